@@ -1,0 +1,4 @@
+namespace Wexlo.App.Platform;
+
+/// <summary>A notification of the push service.</summary>
+public sealed record PushNotification(string Title, string Body);

@@ -1,0 +1,33 @@
+using Wexlo.App.Platform;
+
+namespace Wexlo.App.Tests.Support.Fakes;
+
+/// <summary>One set of fakes and the <see cref="PlatformServices"/> bundle made of them.</summary>
+public sealed class FakePlatform
+{
+    public FakeSettingsStore Settings { get; } = new();
+    public FakeCredentialStore Credentials { get; } = new();
+    public FakeDeviceInfo Device { get; } = new();
+    public FakeOrientationControl Orientation { get; } = new();
+    public FakeExternalLinks Links { get; } = new();
+    public FakeFacebookSdk Facebook { get; } = new();
+    public FakeNativeDialog NativeDialog { get; } = new();
+    public FakePushService Push { get; } = new();
+
+    public PlatformServices Services { get; }
+
+    public FakePlatform()
+    {
+        Services = new PlatformServices
+        {
+            Settings = Settings,
+            Credentials = Credentials,
+            Device = Device,
+            Orientation = Orientation,
+            Links = Links,
+            Facebook = Facebook,
+            NativeDialog = NativeDialog,
+            Push = Push,
+        };
+    }
+}
