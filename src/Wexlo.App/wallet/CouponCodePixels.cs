@@ -1,0 +1,86 @@
+using ZXing;
+
+namespace Wexlo.App.Wallet;
+
+/// <summary>
+/// Draws a coupon's code with the barcode codec, no encoder options (the codec's default error
+/// correction, character set and quiet zone). Pixels are RGBA, top row first, black for a set
+/// module and white for a clear one.
+/// </summary>
+public sealed class CouponCodePixels
+{
+    private CouponCodePixels(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    /// <summary>
+    /// The code image as the app stores it: module (x, y) counted from the matrix's top-left
+    /// lands on pixel (x, y) counted from the image's bottom-left, so matrix row 0 is the bottom
+    /// row. Seen on screen as stored, that image is the code's mirror image.
+    /// Null when the text is empty or does not fit the symbology.
+    /// </summary>
+    public static CouponCodePixels? DrawBottomUp(string? data, BarcodeFormat format, int width, int height)
+    {
+        if (string.IsNullOrEmpty(data)) return null;
+        ZXing.Common.BitMatrix matrix;
+        try
+        {
+            matrix = new MultiFormatWriter().encode(data, format, width, height, HintsFor(data));
+        }
+        catch (Exception ex) when (ex is WriterException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+
+        var w = matrix.Width;
+        var h = matrix.Height;
+        var rgba = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+        {
+            // Matrix row 0 is the image's bottom row, which is the last row of top-first pixels.
+            var offset = (h - 1 - row) * w * 4;
+            for (var column = 0; column < w; column++)
+            {
+                var value = matrix[column, row] ? (byte)0 : (byte)255;
+                var i = offset + column * 4;
+                rgba[i] = value;
+                rgba[i + 1] = value;
+                rgba[i + 2] = value;
+                rgba[i + 3] = 255;
+            }
+        }
+        return new CouponCodePixels(w, h, rgba);
+    }
+
+    /// <summary>
+    /// The codec's defaults write text as ISO-8859-1 and turn every other character into '?',
+    /// so a code text outside that set would scan as a different code. Such a text alone is
+    /// written as UTF-8 (the codec marks it in the code); every other text keeps the defaults.
+    /// </summary>
+    private static Dictionary<EncodeHintType, object>? HintsFor(string data)
+    {
+        if (data.All(c => c <= '\u00FF')) return null;
+        return new Dictionary<EncodeHintType, object> { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
+    }
+
+    /// <summary>
+    /// The same pixels turned upside down: the code as encoded, matrix row 0 at the top.
+    /// This is what the screen shows, so a store's scanner that does not read mirrored codes
+    /// still reads it.
+    /// </summary>
+    public CouponCodePixels FlippedVertically()
+    {
+        var rowBytes = Width * 4;
+        var flipped = new byte[Rgba.Length];
+        for (var row = 0; row < Height; row++)
+            Array.Copy(Rgba, row * rowBytes, flipped, (Height - 1 - row) * rowBytes, rowBytes);
+        return new CouponCodePixels(Width, Height, flipped);
+    }
+}
