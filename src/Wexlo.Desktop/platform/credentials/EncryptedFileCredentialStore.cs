@@ -1,3 +1,4 @@
+using Wexlo.App.Platform;
 using System.Text;
 using System.Text.Json;
 
@@ -8,7 +9,7 @@ namespace Wexlo.Desktop.Platform.Credentials;
 /// or DPAPI on Windows) and bound to its name. The file holds names and sealed bytes only, never a secret
 /// in clear. An entry that cannot be opened (other key, tampering, a torn file) reads as absent.
 /// </summary>
-public sealed class EncryptedFileCredentialStore
+public sealed class EncryptedFileCredentialStore : ICredentialStore
 {
     private readonly string mDataPath;
     private readonly ISecretCipher mCipher;

@@ -1,3 +1,4 @@
+using Wexlo.App.Platform;
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -10,7 +11,7 @@ namespace Wexlo.Desktop.Platform.Credentials;
 /// processes could read it): writes go through the tool's interactive mode on standard input.
 /// Values are stored as Base64 so that any text survives the tool's quoting and output rules.
 /// </summary>
-public sealed partial class KeychainCredentialStore
+public sealed partial class KeychainCredentialStore : ICredentialStore
 {
     private const string SecurityTool = "/usr/bin/security";
     private const int ItemNotFound = 44;

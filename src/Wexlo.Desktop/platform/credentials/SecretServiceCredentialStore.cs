@@ -1,3 +1,4 @@
+using Wexlo.App.Platform;
 using System.Text;
 
 namespace Wexlo.Desktop.Platform.Credentials;
@@ -10,7 +11,7 @@ namespace Wexlo.Desktop.Platform.Credentials;
 /// The store's interface is synchronous, so each call runs its D-Bus exchange on the thread pool and waits
 /// for it with a bound: a keyring that does not answer makes the call fail instead of freezing the window.
 /// </remarks>
-public sealed class SecretServiceCredentialStore
+public sealed class SecretServiceCredentialStore : ICredentialStore
 {
     /// <summary>The application attribute of every item this app writes.</summary>
     public const string DefaultApplicationId = "app.wexlo.desktop";
