@@ -1,0 +1,168 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Wexlo.App.Platform;
+
+namespace Wexlo.Desktop.Platform;
+
+/// <summary>
+/// The desktop push service: a long-lived subscription to the server's push channel
+/// (GET {BaseURL}push/subscribe?app_id=..., a Server-Sent Events stream whose "notification"
+/// events carry {"title","body"}). The subscription runs on the thread pool, never on the UI
+/// thread, and reconnects with exponential backoff whenever the stream ends or fails.
+/// </summary>
+public sealed class PushChannelClient : IPushService, IDisposable
+{
+    private static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(60);
+
+    private readonly Func<string> mBaseUrl;
+    private readonly ISystemNotifier mNotifier;
+    private readonly Action<string> mLog;
+    private readonly HttpClient mHttp;
+    private readonly Func<int, TimeSpan> mBackoff;
+    private readonly CancellationTokenSource mStop = new();
+    private string mAppId = "";
+    private volatile PushPresentation mPresentation = PushPresentation.SystemNotification;
+    private Task? mLoop;
+    private int mConnections;
+
+    /// <param name="baseUrl">The server's base address at the moment of each connection.</param>
+    /// <param name="backoff">Wait before the given retry (0 = first retry); exponential when omitted.</param>
+    public PushChannelClient(Func<string> baseUrl, ISystemNotifier notifier, Action<string>? log = null,
+        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null)
+    {
+        mBaseUrl = baseUrl;
+        mNotifier = notifier;
+        mLog = log ?? (_ => { });
+        // The stream stays open for as long as the app runs.
+        mHttp = new HttpClient(handler ?? new SocketsHttpHandler()) { Timeout = Timeout.InfiniteTimeSpan };
+        mBackoff = backoff ?? ExponentialBackoff;
+    }
+
+    /// <summary>How many times the channel has been connected so far.</summary>
+    public int Connections => Volatile.Read(ref mConnections);
+
+    /// <summary>1, 2, 4, 8 ... seconds, at most a minute.</summary>
+    public static TimeSpan ExponentialBackoff(int retry) =>
+        TimeSpan.FromSeconds(Math.Min(MaxBackoff.TotalSeconds, Math.Pow(2, Math.Min(retry, 16))));
+
+    public void StartInit(string appId) => mAppId = appId;
+
+    /// <summary>
+    /// Desktop notifications are shown by the desktop itself; opening one only brings the desktop's
+    /// attention to the app, so the handler is kept for completeness and not called.
+    /// </summary>
+    public void SetNotificationOpenedHandler(Action<PushNotification> handler)
+    {
+    }
+
+    public void EndInit()
+    {
+        if (mLoop != null || mStop.IsCancellationRequested)
+            return;
+        mLoop = Task.Run(() => RunAsync(mStop.Token));
+    }
+
+    public void SetForegroundPresentation(PushPresentation presentation) => mPresentation = presentation;
+
+    private async Task RunAsync(CancellationToken stop)
+    {
+        var retry = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                if (await ListenOnceAsync(stop))
+                    retry = 0;
+            }
+            catch (Exception e) when (!stop.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException)
+            {
+                mLog($"Push channel lost: {e.Message}");
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            try
+            {
+                await Task.Delay(mBackoff(retry), stop);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            retry++;
+        }
+    }
+
+    /// <summary>Reads the stream until it ends; true when the server accepted the subscription.</summary>
+    private async Task<bool> ListenOnceAsync(CancellationToken stop)
+    {
+        var address = mBaseUrl() + "push/subscribe?app_id=" + Uri.EscapeDataString(mAppId);
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        using var response = await mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
+        if (!response.IsSuccessStatusCode)
+        {
+            mLog($"Push channel refused with status {(int)response.StatusCode}.");
+            return false;
+        }
+        Interlocked.Increment(ref mConnections);
+
+        await using var body = await response.Content.ReadAsStreamAsync(stop);
+        using var reader = new StreamReader(body);
+        var parser = new ServerSentEventParser();
+        while (await reader.ReadLineAsync(stop) is { } line)
+        {
+            if (parser.Feed(line) is { Type: "notification" } message)
+                await PresentAsync(message.Data);
+        }
+        return true;
+    }
+
+    private async Task PresentAsync(string data)
+    {
+        var notification = ParseNotification(data);
+        if (notification == null)
+        {
+            mLog("Push channel sent a notification that is not {\"title\",\"body\"} JSON; ignored.");
+            return;
+        }
+        // Desktop notifications are always shown in the notification area, never inside the window.
+        if (mPresentation != PushPresentation.None)
+            await mNotifier.ShowAsync(notification);
+    }
+
+    public static PushNotification? ParseNotification(string data)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(data);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return null;
+            string Read(string key) =>
+                doc.RootElement.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+            var title = Read("title");
+            var body = Read("body");
+            return title.Length == 0 && body.Length == 0 ? null : new PushNotification(title, body);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        mStop.Cancel();
+        try
+        {
+            mLoop?.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+        mHttp.Dispose();
+        mStop.Dispose();
+    }
+}
