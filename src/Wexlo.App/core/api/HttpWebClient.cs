@@ -1,0 +1,91 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Wexlo.App.Platform;
+
+namespace Wexlo.App.Core.Api;
+
+/// <summary>
+/// <see cref="IWebClient"/> on <see cref="HttpClient"/>. One instance serves the whole app and
+/// may be used from any thread.
+/// </summary>
+/// <remarks>
+/// The app sets no time-out of its own: the limit is HttpClient's default of 100 seconds for
+/// the whole exchange, after which the request counts as a network failure. Nothing but the
+/// form is sent: no cookies, no authentication, no extra headers.
+/// </remarks>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient mClient;
+
+    public HttpWebClient()
+    {
+        mClient = new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = true });
+    }
+
+    public Task<WebReply> PostFormAsync(string url, WebForm form) =>
+        SendAsync(url, HttpMethod.Post, () => new FormUrlEncodedContent(form.Fields));
+
+    public Task<WebReply> PostMultipartAsync(string url, WebForm form, WebFilePart file) =>
+        SendAsync(url, HttpMethod.Post, () => Multipart(form, file));
+
+    public Task<WebReply> GetAsync(string url) => SendAsync(url, HttpMethod.Get, null);
+
+    public void Dispose() => mClient.Dispose();
+
+    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+            return WebReply.NetworkFailure("Not a usable address");
+
+        try
+        {
+            using var request = new HttpRequestMessage(method, address) { Content = content?.Invoke() };
+            // The transfer runs off the UI thread; the caller's own await brings it back.
+            using var response = await mClient.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return new WebReply
+            {
+                IsHttpError = status >= 400,
+                StatusCode = status,
+                Bytes = bytes,
+                Text = Decode(bytes, response.Content.Headers.ContentType),
+                Error = status >= 400 ? $"HTTP {status}" : "",
+            };
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException
+                                      or InvalidOperationException or NotSupportedException)
+        {
+            return WebReply.NetworkFailure(e is TaskCanceledException ? "Timed out" : e.Message);
+        }
+    }
+
+    private static MultipartFormDataContent Multipart(WebForm form, WebFilePart file)
+    {
+        var multipart = new MultipartFormDataContent();
+        foreach (var (name, value) in form.Fields)
+            multipart.Add(new StringContent(value, Encoding.UTF8), name);
+        var filePart = new ByteArrayContent(file.Bytes);
+        filePart.Headers.ContentType = MediaTypeHeaderValue.Parse(file.ContentType);
+        multipart.Add(filePart, file.FieldName, file.FileName);
+        return multipart;
+    }
+
+    // Replies without a declared character set are read as UTF-8.
+    private static string Decode(byte[] bytes, MediaTypeHeaderValue? contentType)
+    {
+        var encoding = Encoding.UTF8;
+        if (contentType?.CharSet is { Length: > 0 } charset)
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown character set falls back to UTF-8.
+            }
+        }
+        return encoding.GetString(bytes);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Wexlo.App.Platform;
+
+/// <summary>
+/// The HTTP client of the app. Every call completes with a <see cref="WebReply"/>, whatever
+/// happens on the way: failures are reported through its flags, never thrown. The returned
+/// task resumes the awaiting code on its own synchronization context (the UI thread).
+/// </summary>
+public interface IWebClient
+{
+    /// <summary>POSTs <paramref name="form"/> URL-encoded (UTF-8).</summary>
+    Task<WebReply> PostFormAsync(string url, WebForm form);
+
+    /// <summary>POSTs <paramref name="form"/> as multipart/form-data, its text fields first, then <paramref name="file"/>.</summary>
+    Task<WebReply> PostMultipartAsync(string url, WebForm form, WebFilePart file);
+
+    /// <summary>GETs <paramref name="url"/>; pictures are read from <see cref="WebReply.Bytes"/>.</summary>
+    Task<WebReply> GetAsync(string url);
+}
