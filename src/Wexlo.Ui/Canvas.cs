@@ -1,0 +1,66 @@
+namespace Wexlo.Ui;
+
+/// <summary>
+/// The root of the UI tree, in logical canvas units (origin top-left, y down). It holds three
+/// layers drawn in order: the open screen, popups above it, dialogs above everything. While a popup
+/// is open nothing of the screen can be hit; while a dialog is open, nothing but the dialog.
+/// </summary>
+public sealed class Canvas : Element
+{
+    private float mWidth;
+    private float mHeight;
+
+    internal Canvas(UiRuntime runtime, float width, float height) : base("Canvas")
+    {
+        Runtime = runtime;
+        mWidth = width;
+        mHeight = height;
+        SetCanvasRecursive(this);
+        ScreenLayer = AddLayer("ScreenLayer");
+        PopupLayer = AddLayer("PopupLayer");
+        DialogLayer = AddLayer("DialogLayer");
+        LayoutDirty = true;
+    }
+
+    public UiRuntime Runtime { get; }
+    public ILogSink Log => Runtime.Log;
+
+    public Element ScreenLayer { get; }
+    public Element PopupLayer { get; }
+    public Element DialogLayer { get; }
+
+    public float Width { get => mWidth; set { mWidth = value; LayoutDirty = true; } }
+    public float Height { get => mHeight; set { mHeight = value; LayoutDirty = true; } }
+
+    /// <summary>Something changed since the last layout pass.</summary>
+    public bool LayoutDirty { get; internal set; }
+
+    /// <summary>The topmost layer that takes all pointer input now, or null when the screen does.</summary>
+    public Element? ModalLayer => HasOpen(DialogLayer) ? DialogLayer : HasOpen(PopupLayer) ? PopupLayer : null;
+
+    /// <summary>Open popups and dialogs, bottom to top.</summary>
+    public IEnumerable<Element> OpenOverlays =>
+        PopupLayer.Children.Concat(DialogLayer.Children).Where(e => e.ActiveSelf);
+
+    internal void RequestLayout() => LayoutDirty = true;
+
+    internal void NotifyActiveChanged(Element element)
+    {
+        if (!element.ActiveSelf) Runtime.Input.OnElementHidden(element, destroyed: false);
+    }
+
+    internal void NotifyDestroyed(Element element) => Runtime.Input.OnElementHidden(element, destroyed: true);
+
+    private Element AddLayer(string name)
+    {
+        var layer = Add(new Element(name));
+        layer.Stretch();
+        return layer;
+    }
+
+    private static bool HasOpen(Element layer)
+    {
+        foreach (var child in layer.Children) if (child.ActiveSelf) return true;
+        return false;
+    }
+}

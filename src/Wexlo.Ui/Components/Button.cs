@@ -1,0 +1,73 @@
+using Wexlo.Ui.Input;
+
+namespace Wexlo.Ui.Components;
+
+/// <summary>
+/// Runs <see cref="Clicked"/> when pressed and released over the element. While pressed, the target
+/// graphic (the element's own image or panel unless set) is tinted with <see cref="PressedTint"/>.
+/// </summary>
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICursorSource
+{
+    private bool mInteractable = true;
+    private bool mPressed;
+
+    public event Action? Clicked;
+
+    public bool Interactable
+    {
+        get => mInteractable;
+        set { mInteractable = value; ApplyTint(); }
+    }
+
+    public Graphic? TargetGraphic { get; set; }
+    public Color PressedTint { get; set; } = new(200, 200, 200);
+    public Color DisabledTint { get; set; } = new(255, 255, 255, 102);
+
+    public bool IsPressed => mPressed;
+
+    public CursorKind Cursor => mInteractable ? CursorKind.Hand : CursorKind.Default;
+
+    /// <summary>Adds a click action; same as subscribing to <see cref="Clicked"/>.</summary>
+    public Button OnClick(Action action)
+    {
+        Clicked += action;
+        return this;
+    }
+
+    /// <summary>Drops every click action.</summary>
+    public void RemoveAllListeners() => Clicked = null;
+
+    protected internal override void OnAttach()
+    {
+        Element.BlocksPointer = true;
+        TargetGraphic ??= Element.GetComponent<Graphic>();
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        mPressed = true;
+        ApplyTint();
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        mPressed = false;
+        ApplyTint();
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (!mInteractable || !Element.ActiveInHierarchy) return;
+        Press();
+    }
+
+    /// <summary>Runs the click as if pressed by the pointer.</summary>
+    protected virtual void Press() => Clicked?.Invoke();
+
+    private void ApplyTint()
+    {
+        var graphic = TargetGraphic ?? Element?.GetComponent<Graphic>();
+        if (graphic is null) return;
+        graphic.StateTint = !mInteractable ? DisabledTint : mPressed ? PressedTint : Color.White;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Wexlo.Ui.Components;
+
+/// <summary>
+/// Behaviour or look attached to an element. Per-frame <see cref="Update"/> and fixed-step
+/// <see cref="FixedUpdate"/> run only while the element is active in the hierarchy and the component is enabled.
+/// </summary>
+public abstract class Component
+{
+    public Element Element { get; private set; } = null!;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The runtime of the canvas the element hangs in, or null while detached.</summary>
+    public UiRuntime? Runtime => Element?.Canvas?.Runtime;
+
+    public bool IsActiveAndEnabled => Enabled && Element is not null && Element.ActiveInHierarchy;
+
+    internal void AttachTo(Element element)
+    {
+        Element = element;
+        OnAttach();
+    }
+
+    /// <summary>Called once when the component is added to its element.</summary>
+    protected internal virtual void OnAttach() { }
+
+    public virtual void Update(FrameTime time) { }
+
+    public virtual void FixedUpdate(float dt) { }
+
+    /// <summary>Called once when the element is destroyed or the component removed.</summary>
+    protected internal virtual void OnDestroy() { }
+}

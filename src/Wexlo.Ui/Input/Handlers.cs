@@ -1,0 +1,31 @@
+namespace Wexlo.Ui.Input;
+
+// Components take part in pointer routing by implementing these. The router looks for them on the
+// element under the pointer and then up its ancestors, and the nearest one handles the event.
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
+
+/// <summary>Press and release over the same handler without a drag in between.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
+
+public interface IDragHandler { void OnDrag(PointerEvent e); }
+
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
+
+public interface IScrollHandler { void OnScroll(PointerEvent e); }
+
+/// <summary>A control that takes keyboard focus (text fields).</summary>
+public interface IFocusable
+{
+    Element Element { get; }
+    int TabIndex { get; }
+    bool CanFocus { get; }
+    void OnFocus();
+    void OnBlur();
+    void OnKey(Key key, KeyModifiers modifiers);
+    void OnText(string text);
+}

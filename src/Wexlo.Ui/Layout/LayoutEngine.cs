@@ -1,0 +1,194 @@
+using System.Numerics;
+using Wexlo.Ui.Components;
+
+namespace Wexlo.Ui.Layout;
+
+/// <summary>
+/// Computes every active element's rectangles top-down: anchors inside the parent, fit-to-content
+/// sizes from the children, aspect fitters, stack placement, scale about the pivot, clipping, and
+/// text line breaking. Inactive subtrees are skipped; they are laid out when they become active.
+/// </summary>
+public static class LayoutEngine
+{
+    public static void Run(Canvas canvas, ITextMeasurer measurer)
+    {
+        var rect = new Rect(0, 0, canvas.Width, canvas.Height);
+        canvas.LayoutRect = rect;
+        canvas.WorldRect = rect;
+        canvas.WorldScale = Vector2.One;
+        canvas.WorldOffset = Vector2.Zero;
+        canvas.ClipRect = null;
+        LayoutChildren(canvas, measurer);
+    }
+
+    private static void LayoutChildren(Element parent, ITextMeasurer measurer)
+    {
+        var stack = parent.GetComponent<StackLayout>() is { Enabled: true } s ? s : null;
+        if (stack is not null) ArrangeStack(parent, stack);
+
+        foreach (var child in parent.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            if (!child.StackArranged) child.LayoutRect = AnchoredRect(child, parent.LayoutRect);
+            Place(child, parent);
+            if (child.GetComponent<Text>() is { } text)
+                text.LayoutLines(measurer, child.LayoutRect.Width, child.LayoutRect.Height);
+            LayoutChildren(child, measurer);
+        }
+    }
+
+    private static Rect AnchoredRect(Element e, Rect parent)
+    {
+        var width = (e.AnchorMax.X - e.AnchorMin.X) * parent.Width + e.SizeDelta.X;
+        var height = (e.AnchorMax.Y - e.AnchorMin.Y) * parent.Height + e.SizeDelta.Y;
+        if (FitStack(e, vertical: false) is not null) width = Preferred(e, vertical: false);
+        if (FitStack(e, vertical: true) is not null) height = Preferred(e, vertical: true);
+
+        var pivotX = parent.X + parent.Width * Lerp(e.AnchorMin.X, e.AnchorMax.X, e.Pivot.X) + e.AnchoredPosition.X;
+        var pivotY = parent.Y + parent.Height * Lerp(e.AnchorMin.Y, e.AnchorMax.Y, e.Pivot.Y) + e.AnchoredPosition.Y;
+        var rect = new Rect(pivotX - e.Pivot.X * width, pivotY - e.Pivot.Y * height, width, height);
+
+        if (e.GetComponent<AspectRatioFitter>() is { Enabled: true } fitter)
+            rect = fitter.Fit(rect, parent, e.Pivot);
+        return rect;
+    }
+
+    // Transform, world rectangle and clip rectangle from the parent's.
+    private static void Place(Element child, Element parent)
+    {
+        var rect = child.LayoutRect;
+        var scale = new Vector2(Math.Max(0, child.LocalScale.X), Math.Max(0, child.LocalScale.Y));
+        var pivot = new Vector2(rect.X + rect.Width * child.Pivot.X, rect.Y + rect.Height * child.Pivot.Y);
+        child.WorldOffset = parent.WorldOffset + parent.WorldScale * (pivot * (Vector2.One - scale));
+        child.WorldScale = parent.WorldScale * scale;
+        var topLeft = child.ToWorld(rect.Position);
+        child.WorldRect = new Rect(topLeft.X, topLeft.Y, rect.Width * child.WorldScale.X, rect.Height * child.WorldScale.Y);
+        child.LayoutAnchoredPosition = child.AnchoredPosition;
+
+        Rect? clip = parent.ClipRect;
+        if (parent.ClipChildren) clip = clip is { } c ? c.Intersect(parent.WorldRect) : parent.WorldRect;
+        child.ClipRect = clip;
+        child.StackArranged = false;
+    }
+
+    private static void ArrangeStack(Element parent, StackLayout stack)
+    {
+        var children = Participants(parent);
+        if (children.Count == 0) return;
+
+        var pad = stack.Padding;
+        var r = parent.LayoutRect;
+        var inner = new Rect(r.X + pad.Left, r.Y + pad.Top, Math.Max(0, r.Width - pad.Horizontal), Math.Max(0, r.Height - pad.Vertical));
+        var vertical = stack.IsVertical;
+        var gaps = stack.Spacing * (children.Count - 1);
+        var innerMain = vertical ? inner.Height : inner.Width;
+        var innerCross = vertical ? inner.Width : inner.Height;
+        var share = Math.Max(0, (innerMain - gaps) / children.Count);
+        var controlMain = vertical ? stack.ControlChildHeight : stack.ControlChildWidth;
+        var controlCross = vertical ? stack.ControlChildWidth : stack.ControlChildHeight;
+
+        var sizes = new Vector2[children.Count];
+        var total = gaps;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross);
+            var main = controlMain ? share : ChildLength(c, vertical, innerMain);
+            var size = vertical ? new Vector2(cross, main) : new Vector2(main, cross);
+            size = KeepRatio(c, size);
+            sizes[i] = size;
+            total += vertical ? size.Y : size.X;
+        }
+
+        var slack = Math.Max(0, innerMain - total);
+        var cursor = (vertical ? inner.Y : inner.X) + (vertical
+            ? stack.ChildVAlign switch { VerticalAlignment.Middle => slack / 2, VerticalAlignment.Bottom => slack, _ => 0 }
+            : stack.ChildHAlign switch { HorizontalAlignment.Center => slack / 2, HorizontalAlignment.Right => slack, _ => 0 });
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            var size = sizes[i];
+            Rect rect;
+            if (vertical)
+            {
+                var x = inner.X + stack.ChildHAlign switch
+                {
+                    HorizontalAlignment.Center => (inner.Width - size.X) / 2,
+                    HorizontalAlignment.Right => inner.Width - size.X,
+                    _ => 0,
+                };
+                rect = new Rect(x, cursor, size.X, size.Y);
+                cursor += size.Y + stack.Spacing;
+            }
+            else
+            {
+                var y = inner.Y + stack.ChildVAlign switch
+                {
+                    VerticalAlignment.Middle => (inner.Height - size.Y) / 2,
+                    VerticalAlignment.Bottom => inner.Height - size.Y,
+                    _ => 0,
+                };
+                rect = new Rect(cursor, y, size.X, size.Y);
+                cursor += size.X + stack.Spacing;
+            }
+            children[i].LayoutRect = rect;
+            children[i].StackArranged = true;
+        }
+    }
+
+    private static List<Element> Participants(Element parent)
+    {
+        var list = new List<Element>(parent.Children.Count);
+        foreach (var c in parent.Children)
+            if (c.ActiveSelf && !c.IgnoreLayout) list.Add(c);
+        return list;
+    }
+
+    // Length of a stacked child along one axis: its content size when it fits its content, else what its anchors and size delta give.
+    private static float ChildLength(Element c, bool vertical, float available)
+    {
+        if (FitStack(c, vertical) is not null) return Preferred(c, vertical);
+        return vertical
+            ? (c.AnchorMax.Y - c.AnchorMin.Y) * available + c.SizeDelta.Y
+            : (c.AnchorMax.X - c.AnchorMin.X) * available + c.SizeDelta.X;
+    }
+
+    private static Vector2 KeepRatio(Element c, Vector2 size)
+    {
+        if (c.GetComponent<AspectRatioFitter>() is not { Enabled: true } fitter) return size;
+        return fitter.Mode switch
+        {
+            AspectMode.WidthControlsHeight => size with { Y = size.X / fitter.AspectRatio },
+            AspectMode.HeightControlsWidth => size with { X = size.Y * fitter.AspectRatio },
+            _ => size,
+        };
+    }
+
+    // The element's stack when that stack sizes the element along this axis.
+    private static StackLayout? FitStack(Element e, bool vertical)
+    {
+        if (e.GetComponent<StackLayout>() is not { Enabled: true } stack) return null;
+        var main = stack.IsVertical == vertical;
+        return (main && stack.FitToContent) || (!main && stack.FitCrossAxis) ? stack : null;
+    }
+
+    /// <summary>Content size of a stack element along one axis: padding plus children (and spacing on the stacking axis).</summary>
+    public static float Preferred(Element e, bool vertical)
+    {
+        var stack = e.GetComponent<StackLayout>()!;
+        var children = Participants(e);
+        var pad = vertical ? stack.Padding.Vertical : stack.Padding.Horizontal;
+        if (children.Count == 0) return pad;
+        if (stack.IsVertical == vertical)
+        {
+            var sum = stack.Spacing * (children.Count - 1);
+            foreach (var c in children) sum += ChildLength(c, vertical, 0);
+            return pad + sum;
+        }
+        var max = 0f;
+        foreach (var c in children) max = Math.Max(max, ChildLength(c, vertical, 0));
+        return pad + max;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

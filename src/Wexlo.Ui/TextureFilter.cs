@@ -1,0 +1,3 @@
+namespace Wexlo.Ui;
+
+public enum TextureFilter { Bilinear, Point }

@@ -1,0 +1,159 @@
+using Wexlo.Ui.Async;
+using Wexlo.Ui.Components;
+using Wexlo.Ui.Input;
+using Wexlo.Ui.Layout;
+using Wexlo.Ui.Screens;
+
+namespace Wexlo.Ui;
+
+/// <summary>
+/// Everything the UI needs in one place, and the frame loop that drives it. The host advances the
+/// clock and calls <see cref="Frame"/> once per displayed frame; see README.md for the order of a frame.
+/// </summary>
+public sealed class UiRuntime
+{
+    /// <summary>Length of one fixed-step update: 50 per second.</summary>
+    public const float FixedStep = 0.02f;
+
+    // A long stall runs at most this many fixed steps at once instead of trying to catch up forever.
+    private const int MaxFixedStepsPerFrame = 10;
+
+    private readonly List<Component> mUpdateBuffer = [];
+    private double mFixedAccumulator;
+
+    public UiRuntime(IClock clock, ITextMeasurer? textMeasurer = null, IClipboard? clipboard = null,
+        ILogSink? log = null, float width = 450, float height = 800)
+    {
+        Clock = clock;
+        TextMeasurer = textMeasurer ?? new FixedWidthTextMeasurer();
+        Clipboard = clipboard ?? new MemoryClipboard();
+        Log = log ?? new ConsoleLogSink();
+        SyncContext = new UiSynchronizationContext(Log);
+        Scheduler = new UiScheduler(clock, Log);
+        Input = new InputRouter(this);
+        Screens = new ScreenManager(this);
+        Canvas = new Canvas(this, width, height);
+        Time = clock.Now;
+    }
+
+    public IClock Clock { get; }
+    public ITextMeasurer TextMeasurer { get; set; }
+    public IClipboard Clipboard { get; set; }
+    public IOnScreenKeyboard OnScreenKeyboard { get; set; } = new NoOnScreenKeyboard();
+    public ILogSink Log { get; }
+    public UiSynchronizationContext SyncContext { get; }
+    public UiScheduler Scheduler { get; }
+    public InputRouter Input { get; }
+    public ScreenManager Screens { get; }
+    public Canvas Canvas { get; }
+
+    /// <summary>Clock time at the start of the frame being run.</summary>
+    public double Time { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Timing of the frame being run (or the last one).</summary>
+    public FrameTime CurrentFrame { get; private set; }
+
+    /// <summary>Queues work for the UI thread from any thread (platform callbacks).</summary>
+    public void Post(Action action) => SyncContext.Post(_ => action(), null);
+
+    /// <summary>
+    /// Runs one frame: input, task continuations, timers, fixed steps, updates, screen switch, layout.
+    /// </summary>
+    /// NOTE: this order is relied on by screens and tests; every step catches and logs failures
+    /// so one faulty handler never stops the loop.
+    public void Frame(double deltaSeconds)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            FrameCount++;
+            Time = Clock.Now;
+            Scheduler.CurrentFrame = FrameCount;
+            var dt = (float)Math.Max(0, deltaSeconds);
+            CurrentFrame = new FrameTime(Time, dt, FrameCount);
+
+            Input.ProcessQueued();
+            SyncContext.Pump();
+            Scheduler.RunDue(Time, FrameCount);
+            RunFixedSteps(dt);
+            RunUpdates();
+            Screens.ApplyPendingSwitch();
+            LayoutIfDirty();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Lays out the canvas now if anything changed since the last pass.</summary>
+    public void LayoutIfDirty()
+    {
+        if (!Canvas.LayoutDirty) return;
+        Canvas.LayoutDirty = false;
+        try { LayoutEngine.Run(Canvas, TextMeasurer); }
+        catch (Exception ex) { Log.Error("Layout failed", ex); }
+    }
+
+    private void RunFixedSteps(float dt)
+    {
+        mFixedAccumulator += dt;
+        var steps = 0;
+        while (mFixedAccumulator >= FixedStep - 1e-6)
+        {
+            mFixedAccumulator -= FixedStep;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                mFixedAccumulator = 0;
+                break;
+            }
+            CollectActiveComponents();
+            foreach (var c in mUpdateBuffer)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.FixedUpdate(FixedStep); }
+                catch (Exception ex) { Log.Error($"FixedUpdate of {c.GetType().Name} on '{c.Element.Name}' failed", ex); }
+            }
+            if (Screens.Current is { } screen)
+            {
+                try { screen.FixedUpdate(FixedStep); }
+                catch (Exception ex) { Log.Error($"FixedUpdate of screen '{screen.Name}' failed", ex); }
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        CollectActiveComponents();
+        foreach (var c in mUpdateBuffer)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.Update(CurrentFrame); }
+            catch (Exception ex) { Log.Error($"Update of {c.GetType().Name} on '{c.Element.Name}' failed", ex); }
+        }
+        mUpdateBuffer.Clear();
+        if (Screens.Current is { } screen)
+        {
+            try { screen.Update(CurrentFrame); }
+            catch (Exception ex) { Log.Error($"Update of screen '{screen.Name}' failed", ex); }
+        }
+    }
+
+    // Snapshot, so handlers may add or destroy elements while updates run.
+    private void CollectActiveComponents()
+    {
+        mUpdateBuffer.Clear();
+        Collect(Canvas);
+    }
+
+    private void Collect(Element element)
+    {
+        if (!element.ActiveSelf) return;
+        foreach (var c in element.Components)
+            if (c.Enabled) mUpdateBuffer.Add(c);
+        foreach (var child in element.Children) Collect(child);
+    }
+}

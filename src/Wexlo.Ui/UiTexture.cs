@@ -1,0 +1,129 @@
+using StbImageSharp;
+
+namespace Wexlo.Ui;
+
+/// <summary>
+/// Pixels for an image: RGBA, 4 bytes per pixel, top row first. The renderer keeps a GPU copy and
+/// drops it on <see cref="Disposed"/>; <see cref="Version"/> grows whenever the pixels are replaced.
+/// Textures belong to the screen that shows them: destroying an element disposes its image's texture
+/// unless the texture is marked <see cref="IsShared"/>.
+/// </summary>
+public sealed class UiTexture : IDisposable
+{
+    private static int sLiveCount;
+    private byte[] mPixels;
+
+    private UiTexture(int width, int height, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        mPixels = pixels;
+        Interlocked.Increment(ref sLiveCount);
+    }
+
+    /// <summary>Textures created and not yet disposed, for leak checks.</summary>
+    public static int LiveCount => Volatile.Read(ref sLiveCount);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public ReadOnlySpan<byte> Pixels => mPixels;
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public bool IsShared { get; set; }
+    public bool IsDisposed { get; private set; }
+    public int Version { get; private set; }
+
+    /// <summary>Width ÷ height.</summary>
+    public float AspectRatio => Height == 0 ? 1 : (float)Width / Height;
+
+    /// <summary>Raised once when the texture is disposed, so a GPU copy can be released.</summary>
+    public event Action<UiTexture>? Disposed;
+
+    /// <summary>Any object the renderer wants to hang on the texture (its GPU handle).</summary>
+    public object? RendererData { get; set; }
+
+    /// <summary>Decodes PNG or JPEG bytes. Safe to call off the UI thread.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads.</exception>
+    public static UiTexture Decode(byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        if (encoded.Length == 0) throw new InvalidDataException("The picture is empty.");
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("The picture could not be decoded.", ex);
+        }
+        if (image is null || image.Data is null || image.Width <= 0 || image.Height <= 0)
+            throw new InvalidDataException("The picture could not be decoded.");
+        return new UiTexture(image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes; null when they are not a readable picture.</summary>
+    public static UiTexture? TryDecode(byte[]? encoded)
+    {
+        if (encoded is null || encoded.Length == 0) return null;
+        try { return Decode(encoded); }
+        catch (InvalidDataException) { return null; }
+    }
+
+    /// <summary>Wraps RGBA pixels (top row first); the array is copied.</summary>
+    public static UiTexture FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        CheckSize(width, height, rgba.Length);
+        return new UiTexture(width, height, rgba.ToArray());
+    }
+
+    /// <summary>A texture of one colour.</summary>
+    public static UiTexture Solid(int width, int height, Color color)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = color.R; pixels[i + 1] = color.G; pixels[i + 2] = color.B; pixels[i + 3] = color.A;
+        }
+        return new UiTexture(width, height, pixels);
+    }
+
+    /// <summary>Replaces the pixels (for camera frames or a redrawn code); the renderer re-uploads.</summary>
+    public void SetPixels(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        CheckSize(width, height, rgba.Length);
+        Width = width;
+        Height = height;
+        mPixels = rgba.ToArray();
+        Version++;
+    }
+
+    /// <summary>A new texture with a copy of these pixels.</summary>
+    public UiTexture Copy()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        return new UiTexture(Width, Height, (byte[])mPixels.Clone()) { Filter = Filter };
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color(mPixels[i], mPixels[i + 1], mPixels[i + 2], mPixels[i + 3]);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Interlocked.Decrement(ref sLiveCount);
+        Disposed?.Invoke(this);
+        Disposed = null;
+        mPixels = [];
+    }
+
+    private static void CheckSize(int width, int height, int length)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"Texture size {width}×{height} is not positive.");
+        if (length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {length}.");
+    }
+}
