@@ -1,0 +1,49 @@
+using Wexlo.Ui;
+using Wexlo.Ui.Components;
+
+namespace Wexlo.App.Core;
+
+/// <summary>
+/// Downloads one picture into one picture element, showing a waiting sign until it arrives.
+/// One attempt per start: on failure the waiting sign simply stays. The picture keeps its
+/// aspect ratio inside its parent and is never stretched.
+/// </summary>
+public sealed class AsyncImageScript : Component
+{
+    public Image? Image;
+    public Element? Loader;
+    public string ImageUrl = "";
+
+    /// <summary>Starts the loading task for the current <see cref="ImageUrl"/>.</summary>
+    public void LoadImage() => AppContext.Current.Ui.Scheduler.Start(LoadImageTask);
+
+    public async Task LoadImageTask()
+    {
+        if (Image == null)
+            throw new InvalidOperationException($"The image loader on '{Element?.Name}' has no picture element.");
+        Loader?.SetActive(true);
+        Image.Element.SetActive(false);
+
+        var reply = await AppContext.Current.Web.GetAsync(ImageUrl);
+        if (!reply.IsSuccess)
+            return;
+        var bytes = reply.Bytes;
+        var texture = await Task.Run(() => UiTexture.TryDecode(bytes));
+        if (texture == null)
+            return; // not a picture: treated like a failed download
+        if (Image.Element.IsDestroyed)
+        {
+            // The screen was left while the picture was on its way.
+            texture.Dispose();
+            return;
+        }
+
+        var fitter = Image.Element.GetComponent<AspectRatioFitter>() ?? Image.Element.AddComponent(new AspectRatioFitter());
+        fitter.AspectRatio = texture.AspectRatio;
+        fitter.Mode = AspectMode.FitInParent;
+        Image.PreserveAspect = true;
+        Image.Texture = texture;
+        Loader?.SetActive(false);
+        Image.Element.SetActive(true);
+    }
+}
