@@ -30,7 +30,7 @@ public abstract class SceneController : Screen
     {
     }
 
-    protected internal sealed override void Open()
+    protected sealed override void Open()
     {
         BuildLayout(Root);
         Opened();
