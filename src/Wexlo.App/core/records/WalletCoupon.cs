@@ -1,3 +1,5 @@
+using Wexlo.Ui;
+
 namespace Wexlo.App.Core.Records;
 
 /// <summary>One coupon of a customer's wallet.</summary>
@@ -26,4 +28,8 @@ public sealed class WalletCoupon
     public string PartnerContact = "";
     public string PartnerEmail = "";
     public bool IsGeneratingCoupon;
+
+    // App-only picture slots, filled once the pictures are downloaded; the server never sends them.
+    public UiTexture? ImageTexture;
+    public UiTexture? PartnersLogoTexture;
 }
