@@ -27,9 +27,12 @@ public sealed class WalletCoupon
     public string ContactInfo = "";
     public string PartnerContact = "";
     public string PartnerEmail = "";
-    public bool IsGeneratingCoupon;
 
-    // App-only picture slots, filled once the pictures are downloaded; the server never sends them.
+    /// <summary>The downloaded promo picture; filled by the app, never part of a reply.</summary>
     public UiTexture? ImageTexture;
+
+    /// <summary>The downloaded partner logo; filled by the app, never part of a reply.</summary>
     public UiTexture? PartnersLogoTexture;
+
+    public bool IsGeneratingCoupon;
 }
