@@ -41,8 +41,8 @@ public static class LayoutEngine
     {
         var width = (e.AnchorMax.X - e.AnchorMin.X) * parent.Width + e.SizeDelta.X;
         var height = (e.AnchorMax.Y - e.AnchorMin.Y) * parent.Height + e.SizeDelta.Y;
-        if (FitStack(e, vertical: false) is not null) width = Preferred(e, vertical: false);
-        if (FitStack(e, vertical: true) is not null) height = Preferred(e, vertical: true);
+        if (FitStack(e, vertical: false) is not null) width = Preferred(e, vertical: false, height);
+        if (FitStack(e, vertical: true) is not null) height = Preferred(e, vertical: true, width);
 
         var pivotX = parent.X + parent.Width * Lerp(e.AnchorMin.X, e.AnchorMax.X, e.Pivot.X) + e.AnchoredPosition.X;
         var pivotY = parent.Y + parent.Height * Lerp(e.AnchorMin.Y, e.AnchorMax.Y, e.Pivot.Y) + e.AnchoredPosition.Y;
@@ -85,19 +85,13 @@ public static class LayoutEngine
         var innerCross = vertical ? inner.Width : inner.Height;
         var share = Math.Max(0, (innerMain - gaps) / children.Count);
         var controlMain = vertical ? stack.ControlChildHeight : stack.ControlChildWidth;
-        var controlCross = vertical ? stack.ControlChildWidth : stack.ControlChildHeight;
 
         var sizes = new Vector2[children.Count];
         var total = gaps;
         for (var i = 0; i < children.Count; i++)
         {
-            var c = children[i];
-            var cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross);
-            var main = controlMain ? share : ChildLength(c, vertical, innerMain);
-            var size = vertical ? new Vector2(cross, main) : new Vector2(main, cross);
-            size = KeepRatio(c, size);
-            sizes[i] = size;
-            total += vertical ? size.Y : size.X;
+            sizes[i] = StackedSize(children[i], stack, innerCross, innerMain, controlMain ? share : null);
+            total += vertical ? sizes[i].Y : sizes[i].X;
         }
 
         var slack = Math.Max(0, innerMain - total);
@@ -144,10 +138,20 @@ public static class LayoutEngine
         return list;
     }
 
-    // Length of a stacked child along one axis: its content size when it fits its content, else what its anchors and size delta give.
-    private static float ChildLength(Element c, bool vertical, float available)
+    // Size of a stacked child: across the stack first (the inner size when the stack controls it),
+    // then along it (a share, its content size when it fits its content, or its own), then its ratio.
+    private static Vector2 StackedSize(Element c, StackLayout stack, float innerCross, float innerMain, float? share)
     {
-        if (FitStack(c, vertical) is not null) return Preferred(c, vertical);
+        var vertical = stack.IsVertical;
+        var controlCross = vertical ? stack.ControlChildWidth : stack.ControlChildHeight;
+        var cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross, 0);
+        var main = share ?? ChildLength(c, vertical, innerMain, cross);
+        return KeepRatio(c, vertical ? new Vector2(cross, main) : new Vector2(main, cross));
+    }
+
+    private static float ChildLength(Element c, bool vertical, float available, float otherLength)
+    {
+        if (FitStack(c, vertical) is not null) return Preferred(c, vertical, otherLength);
         return vertical
             ? (c.AnchorMax.Y - c.AnchorMin.Y) * available + c.SizeDelta.Y
             : (c.AnchorMax.X - c.AnchorMin.X) * available + c.SizeDelta.X;
@@ -172,22 +176,26 @@ public static class LayoutEngine
         return (main && stack.FitToContent) || (!main && stack.FitCrossAxis) ? stack : null;
     }
 
-    /// <summary>Content size of a stack element along one axis: padding plus children (and spacing on the stacking axis).</summary>
-    public static float Preferred(Element e, bool vertical)
+    /// <summary>
+    /// Content size of a stack element along one axis (padding, children, spacing on the stacking axis),
+    /// given its size along the other axis.
+    /// </summary>
+    public static float Preferred(Element e, bool vertical, float otherLength)
     {
         var stack = e.GetComponent<StackLayout>()!;
         var children = Participants(e);
         var pad = vertical ? stack.Padding.Vertical : stack.Padding.Horizontal;
         if (children.Count == 0) return pad;
-        if (stack.IsVertical == vertical)
+        var innerCross = Math.Max(0, otherLength - (vertical ? stack.Padding.Horizontal : stack.Padding.Vertical));
+        var along = stack.IsVertical == vertical;
+        var result = along ? stack.Spacing * (children.Count - 1) : 0;
+        foreach (var c in children)
         {
-            var sum = stack.Spacing * (children.Count - 1);
-            foreach (var c in children) sum += ChildLength(c, vertical, 0);
-            return pad + sum;
+            var size = StackedSize(c, stack, along ? innerCross : 0, 0, null);
+            var length = vertical ? size.Y : size.X;
+            result = along ? result + length : Math.Max(result, length);
         }
-        var max = 0f;
-        foreach (var c in children) max = Math.Max(max, ChildLength(c, vertical, 0));
-        return pad + max;
+        return pad + result;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
