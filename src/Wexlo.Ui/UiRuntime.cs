@@ -75,6 +75,8 @@ public sealed class UiRuntime
             var dt = (float)Math.Max(0, deltaSeconds);
             CurrentFrame = new FrameTime(Time, dt, FrameCount);
 
+            // Hit testing needs current rectangles even when the tree changed between frames.
+            LayoutIfDirty();
             Input.ProcessQueued();
             SyncContext.Pump();
             Scheduler.RunDue(Time, FrameCount);
