@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 
 namespace Wexlo.App.Home;
 
@@ -8,15 +9,11 @@ namespace Wexlo.App.Home;
 /// </summary>
 public static class HomePictureAddresses
 {
-    public const string PartnerThumbnailFolder = "assets/img/wexlo_partner_thumbnail/";
-    public const string PromoThumbnailFolder = "assets/img/wexlo_promo_thumbnail/";
-    public const string PromoPictureFolder = "assets/img/wexlo_promos/";
-
     /// <summary>Thumbnail on a partner card, also the logo of the partner panel.</summary>
-    public static string PartnerThumbnail(string image) => AppVariables.BaseURL + PartnerThumbnailFolder + image;
+    public static string PartnerThumbnail(string image) => AppVariables.BaseURL + PictureFolders.PartnerThumbnails + image;
 
-    public static string PromoThumbnail(string image) => AppVariables.BaseURL + PromoThumbnailFolder + image;
+    public static string PromoThumbnail(string image) => AppVariables.BaseURL + PictureFolders.PromoThumbnails + image;
 
     /// <summary>Full picture of the promo detail panel.</summary>
-    public static string PromoPicture(string image) => AppVariables.BaseURL + PromoPictureFolder + image;
+    public static string PromoPicture(string image) => AppVariables.BaseURL + PictureFolders.Promos + image;
 }
