@@ -29,7 +29,14 @@ public sealed class ServerReply<T> where T : class, new()
         StatusCode = reply.StatusCode;
         Text = reply.Text;
         Error = reply.Error;
-        IsMapped = reply.IsSuccess && JsonMapper.IsJsonObject(reply.Text);
-        Record = IsMapped ? JsonMapper.FromJson<T>(reply.Text) : new T();
+        if (reply.IsSuccess && JsonMapper.TryFromJson<T>(reply.Text, out var record))
+        {
+            IsMapped = true;
+            Record = record;
+        }
+        else
+        {
+            Record = new T();
+        }
     }
 }

@@ -21,8 +21,18 @@ public static class JsonMapper
     /// <summary>Maps <paramref name="json"/> onto a new <typeparamref name="T"/>.</summary>
     public static T FromJson<T>(string? json) where T : class, new()
     {
-        var record = new T();
-        if (string.IsNullOrEmpty(json)) return record;
+        TryFromJson<T>(json, out var record);
+        return record;
+    }
+
+    /// <summary>
+    /// Maps <paramref name="json"/> onto a new <typeparamref name="T"/> and tells whether the text
+    /// was a JSON object at all; when it was not, <paramref name="record"/> is a fresh record.
+    /// </summary>
+    public static bool TryFromJson<T>(string? json, out T record) where T : class, new()
+    {
+        record = new T();
+        if (string.IsNullOrEmpty(json)) return false;
 
         JsonDocument document;
         try
@@ -31,29 +41,14 @@ public static class JsonMapper
         }
         catch (JsonException)
         {
-            return record;
+            return false;
         }
 
         using (document)
         {
-            if (document.RootElement.ValueKind == JsonValueKind.Object)
-                RecordReader.Fill(record, document.RootElement);
-        }
-        return record;
-    }
-
-    /// <summary>Tells whether <paramref name="text"/> is a JSON object at all.</summary>
-    public static bool IsJsonObject(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return false;
-        try
-        {
-            using var document = JsonDocument.Parse(text, ReadOptions);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
-        }
-        catch (JsonException)
-        {
-            return false;
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
+            RecordReader.Fill(record, document.RootElement);
+            return true;
         }
     }
 

@@ -40,6 +40,21 @@ public sealed class JsonMapperRulesTests
     }
 
     [Theory]
+    [InlineData("{}", true)]
+    [InlineData("""  {"success":"1"}  """, true)]
+    [InlineData("<html><body>Service unavailable</body></html>", false)]
+    [InlineData("[]", false)]
+    [InlineData("null", false)]
+    [InlineData("{", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_a_json_object_counts_as_a_mapped_reply(string? text, bool mapped)
+    {
+        Assert.Equal(mapped, JsonMapper.TryFromJson<SendFeedbackMessage>(text, out var record));
+        Assert.NotNull(record);
+    }
+
+    [Theory]
     [InlineData("""{"Success":true,"HasCoupon":true}""", true, true)]
     [InlineData("""{"Success":false,"HasCoupon":true}""", false, true)]
     [InlineData("""{"Success":"1","HasCoupon":"true"}""", false, false)]
