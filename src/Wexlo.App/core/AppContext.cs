@@ -20,6 +20,7 @@ public sealed class AppContext
         Platform = platform;
         Web = web;
         Server = new ServerApi(web);
+        Pictures = new PictureDownloader(web);
         Time = time ?? TimeProvider.System;
         sCurrent = this;
     }
@@ -31,6 +32,7 @@ public sealed class AppContext
     public PlatformServices Platform { get; }
     public IWebClient Web { get; }
     public ServerApi Server { get; }
+    public PictureDownloader Pictures { get; }
 
     /// <summary>Calendar time (the day of a skipped update notice); tests drive it.</summary>
     public TimeProvider Time { get; }

@@ -24,13 +24,10 @@ public sealed class AsyncImageScript : Component
         Loader?.SetActive(true);
         Image.Element.SetActive(false);
 
-        var reply = await AppContext.Current.Web.GetAsync(ImageUrl);
-        if (!reply.IsSuccess)
-            return;
-        var bytes = reply.Bytes;
-        var texture = await Task.Run(() => UiTexture.TryDecode(bytes));
+        var reply = await AppContext.Current.Pictures.Download(ImageUrl);
+        var texture = reply.Texture;
         if (texture == null)
-            return; // not a picture: treated like a failed download
+            return; // failed, or not a picture: the waiting sign stays
         if (Image.Element.IsDestroyed)
         {
             // The screen was left while the picture was on its way.
