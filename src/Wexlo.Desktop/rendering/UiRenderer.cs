@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using Wexlo.Ui;
+using Wexlo.Ui.Components;
+using Image = Wexlo.Ui.Components.Image;
+using UiColor = Wexlo.Ui.Color;
+
+namespace Wexlo.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI tree into the window, depth first in child order (later children on top).
+/// Works in window units: every canvas rectangle goes through the <see cref="Viewport"/>.
+/// Elements outside their clip area (or the canvas) are skipped, so long scroll lists cost only
+/// what is visible; clipping ancestors become scissor rectangles.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly FontLibrary mFonts;
+    private readonly TextureCache mTextures;
+    private readonly ShapePainter mShapes = new();
+    private readonly TextPainter mText;
+    private readonly ImagePainter mImages;
+    private Viewport mViewport;
+    private Rect? mScissor;
+    private ITextMeasurer mMeasurer = new FixedWidthTextMeasurer();
+
+    public UiRenderer(FontLibrary fonts, TextureCache textures)
+    {
+        mFonts = fonts;
+        mTextures = textures;
+        mText = new TextPainter(fonts);
+        mImages = new ImagePainter(textures, mShapes);
+    }
+
+    /// <summary>Elements whose graphics were drawn in the last frame (culled ones are not counted).</summary>
+    public int DrawnElements { get; private set; }
+
+    public TextureCache Textures => mTextures;
+
+    public void Draw(Canvas canvas, Viewport viewport, ITextMeasurer measurer)
+    {
+        mViewport = viewport;
+        mMeasurer = measurer;
+        mScissor = null;
+        DrawnElements = 0;
+        mTextures.ReleaseDisposed();
+        mShapes.BeginFrame(viewport.PixelsPerWindowUnit, Raylib.GetRenderHeight());
+        mText.BeginFrame(viewport);
+
+        var canvasArea = new Rect(0, 0, canvas.Width, canvas.Height);
+        SetScissor(canvasArea, viewport);
+        DrawElement(canvas, 1, canvasArea);
+        Raylib.EndScissorMode();
+    }
+
+    public void Dispose() => mShapes.Dispose();
+
+    private void DrawElement(Element element, float parentAlpha, Rect canvasArea)
+    {
+        if (!element.ActiveSelf)
+        {
+            return;
+        }
+
+        var alpha = parentAlpha * element.Alpha;
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        var world = element.WorldRect;
+        var visibleArea = element.ClipRect is { } clip ? clip.Intersect(canvasArea) : canvasArea;
+        var visible = visibleArea.Width > 0 && visibleArea.Height > 0 && world.Overlaps(visibleArea);
+        if (!visible && element.ClipChildren)
+        {
+            return;
+        }
+
+        InputField? field = null;
+        if (visible && element.Components.Count > 0)
+        {
+            SetScissor(visibleArea, mViewport);
+            DrawnElements++;
+            foreach (var component in element.Components)
+            {
+                switch (component)
+                {
+                    case Panel { Enabled: true } panel:
+                        DrawPanel(panel, world, alpha);
+                        break;
+                    case Image { Enabled: true } image:
+                        mImages.Draw(image, mViewport, alpha);
+                        break;
+                    case Text { Enabled: true } text:
+                        mText.Draw(text, alpha);
+                        break;
+                    case InputField { Enabled: true } input:
+                        field = input;
+                        DrawSelection(input, alpha);
+                        break;
+                }
+            }
+        }
+
+        foreach (var child in element.Children)
+        {
+            DrawElement(child, alpha, canvasArea);
+        }
+
+        if (field is not null)
+        {
+            SetScissor(visibleArea, mViewport);
+            DrawCaret(field, alpha);
+        }
+    }
+
+    private void DrawPanel(Panel panel, Rect world, float alpha)
+    {
+        var rect = mViewport.ToWindow(world);
+        var scale = mViewport.Scale * MathF.Min(panel.Element.WorldScale.X, panel.Element.WorldScale.Y);
+        var radius = panel.CornerRadius * scale;
+        var tint = panel.StateTint;
+        if (panel.Shadow is { } shadow)
+        {
+            var shadowColor = shadow.Color.FadedBy(alpha);
+            mShapes.Shadow(rect, radius, shadowColor, shadow.Offset * scale, shadow.Blur * scale);
+        }
+
+        mShapes.Fill(rect, panel.Fill.Multiply(tint).FadedBy(alpha), radius,
+            panel.BorderColor.Multiply(tint).FadedBy(alpha), panel.BorderWidth * scale);
+    }
+
+    private void DrawSelection(InputField field, float alpha)
+    {
+        if (!field.IsFocused || !field.HasSelection || field.TextComponent is not { } label)
+        {
+            return;
+        }
+
+        var start = field.PositionOf(field.SelectionStart, mMeasurer);
+        var end = field.PositionOf(field.SelectionEnd, mMeasurer);
+        var height = label.LinePixelHeight * label.Element.WorldScale.Y;
+        var rect = mViewport.ToWindow(new Rect(start.X, start.Y, end.X - start.X, height));
+        mShapes.Fill(rect, field.SelectionColor.FadedBy(alpha), 0, UiColor.Transparent, 0);
+    }
+
+    private void DrawCaret(InputField field, float alpha)
+    {
+        if (!field.CaretVisible || field.TextComponent is not { } label)
+        {
+            return;
+        }
+
+        var position = field.CaretWorldPosition(mMeasurer);
+        var lineHeight = label.LinePixelHeight * label.Element.WorldScale.Y;
+        var inset = lineHeight * 0.12f;
+        var rect = mViewport.ToWindow(new Rect(position.X, position.Y + inset, 1.5f, lineHeight - inset * 2));
+        mShapes.Fill(rect, field.CaretColor.FadedBy(alpha), 0, UiColor.Transparent, 0);
+    }
+
+    private void SetScissor(Rect canvasRect, Viewport viewport)
+    {
+        if (mScissor == canvasRect)
+        {
+            return;
+        }
+
+        mScissor = canvasRect;
+        var r = viewport.ToWindow(canvasRect);
+        // Whole window units outward, so nothing visible is cut by rounding.
+        var left = (int)MathF.Floor(r.X);
+        var top = (int)MathF.Floor(r.Y);
+        var right = (int)MathF.Ceiling(r.Right);
+        var bottom = (int)MathF.Ceiling(r.Bottom);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+}
