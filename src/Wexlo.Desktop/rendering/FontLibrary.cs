@@ -51,7 +51,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         font = Raylib.LoadFontEx(PathOf(weight), pixelSize, CodePoints, CodePoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         mFonts[(weight, pixelSize)] = font;
         return font;
     }

@@ -1,0 +1,49 @@
+using Wexlo.App.Core.Design.Gallery;
+using Wexlo.App.Core.Design.Placeholder;
+
+namespace Wexlo.App.Core;
+
+/// <summary>
+/// Every screen of the app, registered by name. A screen that is not built yet shows a titled
+/// placeholder with a way back home; its line here is replaced when the real screen exists.
+/// </summary>
+public static class ScreenCatalog
+{
+    /// <summary>The screen the app opens on.</summary>
+    public const string FirstScreen = "HomeScene";
+
+    /// <summary>The control gallery, a development screen showing every control of the design system.</summary>
+    public const string GalleryScreen = "ControlGallery";
+
+    /// <summary>All screen names the app switches to.</summary>
+    public static readonly IReadOnlyList<string> ScreenNames =
+    [
+        "HomeScene", "LoginScene", "RegisterScene", "ARScanScene", "CouponDetailsScene", "WalletScene",
+        "RedeemScene", "RedeemQRScene", "ThankYouScene", "ProfileScene", "FeedbackScene", "Vimeo",
+        "ARScanPromoScene", "CouponWalletScene", "CouponsScene", "RewardsScene", "StoreLocatorScene", "ServerVideo",
+    ];
+
+    public static void RegisterAll(AppContext app)
+    {
+        var screens = app.Ui.Screens;
+        screens.Register("HomeScene", () => new PlaceholderHomeSceneHandler(app));
+        screens.Register("LoginScene", () => new PlaceholderSceneHandler(app, "Log in"));
+        screens.Register("RegisterScene", () => new PlaceholderSceneHandler(app, "Register"));
+        screens.Register("ARScanScene", () => new PlaceholderSceneHandler(app, "Scan a poster"));
+        screens.Register("CouponDetailsScene", () => new PlaceholderSceneHandler(app, "Coupon details"));
+        screens.Register("WalletScene", () => new PlaceholderSceneHandler(app, "Wallet"));
+        screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
+        screens.Register("RedeemQRScene", () => new PlaceholderSceneHandler(app, "Redeem by QR code"));
+        screens.Register("ThankYouScene", () => new PlaceholderSceneHandler(app, "Thank you"));
+        screens.Register("ProfileScene", () => new PlaceholderSceneHandler(app, "Profile"));
+        screens.Register("FeedbackScene", () => new PlaceholderSceneHandler(app, "Feedback"));
+        screens.Register("Vimeo", () => new PlaceholderSceneHandler(app, "Video"));
+        screens.Register("ARScanPromoScene", () => new PlaceholderSceneHandler(app, "Scanned promo"));
+        screens.Register("CouponWalletScene", () => new PlaceholderSceneHandler(app, "Coupon wallet"));
+        screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
+        screens.Register("RewardsScene", () => new PlaceholderSceneHandler(app, "Rewards"));
+        screens.Register("StoreLocatorScene", () => new PlaceholderSceneHandler(app, "Store locator"));
+        screens.Register("ServerVideo", () => new PlaceholderSceneHandler(app, "Server video"));
+        screens.Register(GalleryScreen, () => new ControlGallerySceneHandler(app));
+    }
+}
