@@ -37,7 +37,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Folder of the fonts shipped beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static string DefaultFolder => Path.Combine(System.AppContext.BaseDirectory, "assets", "fonts");
 
     public static bool Covers(int codePoint) => Array.IndexOf(CodePoints, codePoint) >= 0;
 
