@@ -15,7 +15,14 @@ public sealed class AsyncImageScript : Component
     public string ImageUrl = "";
 
     /// <summary>Starts the loading task for the current <see cref="ImageUrl"/>.</summary>
-    public void LoadImage() => AppContext.Current.Ui.Scheduler.Start(LoadImageTask);
+    public void LoadImage()
+    {
+        var ui = AppContext.Current.Ui;
+        if (SynchronizationContext.Current == ui.SyncContext)
+            ui.Scheduler.Start(LoadImageTask);
+        else
+            ui.Post(() => ui.Scheduler.Start(LoadImageTask));
+    }
 
     public async Task LoadImageTask()
     {

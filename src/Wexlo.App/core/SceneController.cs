@@ -48,8 +48,17 @@ public abstract class SceneController : Screen
     /// <summary>Builds the shown screen anew from its initial state; shared state is untouched.</summary>
     public void ReloadScene() => Runtime.Screens.Reload();
 
-    /// <summary>Runs <paramref name="work"/> on the UI thread; an exception is logged, never shown.</summary>
-    public void StartTask(Func<Task> work) => Scheduler.Start(work);
+    /// <summary>
+    /// Runs <paramref name="work"/> on the UI thread, at once when called there and otherwise at
+    /// the next frame; an exception is logged, never shown.
+    /// </summary>
+    public void StartTask(Func<Task> work)
+    {
+        if (SynchronizationContext.Current == Runtime.SyncContext)
+            Scheduler.Start(work);
+        else
+            Runtime.Post(() => Scheduler.Start(work));
+    }
 
     public Task WaitForSeconds(double seconds) => Scheduler.WaitForSeconds(seconds);
 

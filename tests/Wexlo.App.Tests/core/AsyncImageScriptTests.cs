@@ -42,11 +42,11 @@ public sealed class AsyncImageScriptTests : IAsyncLifetime
     {
         var ended = false;
         Loader.ImageUrl = mServer.BaseUrl + "assets/img/" + file;
-        mApp.Host.Runtime.Scheduler.Start(async () =>
+        mApp.Host.Runtime.Post(() => mApp.Host.Runtime.Scheduler.Start(async () =>
         {
             await Loader.LoadImageTask();
             ended = true;
-        });
+        }));
         mApp.RunFrames(1);
         return () => ended;
     }
