@@ -1,6 +1,68 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Wexlo.Server;
+using Wexlo.Server.Demo;
 
-app.MapGet("/", () => "Hello World!");
+// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body>]
+var configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables()
+    .AddCommandLine(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray())
+    .Build();
+var options = ServerConfiguration.ReadOptions(configuration);
+var verb = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "serve";
+var operands = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Skip(1).ToArray();
 
-app.Run();
+try
+{
+    return verb switch
+    {
+        "serve" => await Serve(),
+        "seed" => await Seed(),
+        "cashier-codes" => await CashierCodes(operands.FirstOrDefault() ?? Path.Combine(options.DataFolder, "cashier-codes")),
+        "push" when operands.Length >= 2 => await PushCommand.SendAsync(options, configuration, operands[0], operands[1], operands.ElementAtOrDefault(2) ?? ""),
+        _ => Usage(),
+    };
+}
+catch (WexloServerStartException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+async Task<int> Serve()
+{
+    await using var server = await WexloServerHost.StartAsync(options, configuration);
+    Console.WriteLine($"Wexlo server listening on {server.BaseUrl} (data in {server.DataFolder})");
+    var lifetime = server.Services.GetRequiredService<IHostApplicationLifetime>();
+    await Task.Delay(Timeout.Infinite, lifetime.ApplicationStopping).ContinueWith(_ => { });
+    return 0;
+}
+
+async Task<int> Seed()
+{
+    // Starting on an ephemeral port creates and seeds the database without taking the real port.
+    await using var server = await WexloServerHost.StartAsync(options with { Urls = "http://127.0.0.1:0", SeedDemoData = true, QuietLogging = true }, configuration);
+    Console.WriteLine($"Demo data ready in {server.DataFolder}; posters in {server.PostersFolder}");
+    return 0;
+}
+
+async Task<int> CashierCodes(string folder)
+{
+    await using var server = await WexloServerHost.StartAsync(options with { Urls = "http://127.0.0.1:0", QuietLogging = true }, configuration);
+    foreach (var file in await server.WriteCashierCodesAsync(folder))
+        Console.WriteLine(file);
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("""
+        usage: Wexlo.Server [serve]                       start the server (default)
+               Wexlo.Server seed                          create the database with demo data
+               Wexlo.Server cashier-codes [folder]        write each cashier's redeem QR code as a PNG
+               Wexlo.Server push <app-id> <title> [body]  send a push notification through the running server
+        settings: appsettings.json, environment variables (Wexlo__Urls, Wexlo__DataFolder,
+                  Wexlo__PostgresConnectionString, ...) or --Wexlo:Urls=... on the command line
+        """);
+    return 1;
+}

@@ -1,0 +1,93 @@
+using System.Net;
+using System.Text.Json;
+using Wexlo.Server.Hosting;
+using Wexlo.Server.Push;
+
+namespace Wexlo.Server.Apis;
+
+/// <summary>
+/// The push channel: each subscriber holds a Server-Sent Events stream open and receives every
+/// notification sent to its application id.
+/// </summary>
+public static class PushApi
+{
+    public static RouteGroupBuilder MapPushApi(this RouteGroupBuilder site)
+    {
+        site.MapGet("push/subscribe", Subscribe);
+        site.MapPost("push/send", Send);
+        return site;
+    }
+
+    private static async Task Subscribe(HttpContext http, PushHub hub, ServerEnvironment env)
+    {
+        var appId = http.Request.Query["app_id"].ToString();
+        if (!Guid.TryParseExact(appId, "D", out _))
+        {
+            http.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await http.Response.WriteAsync("app_id must be a UUID.");
+            return;
+        }
+
+        var ct = http.RequestAborted;
+        http.Response.ContentType = "text/event-stream";
+        http.Response.Headers.CacheControl = "no-cache";
+        http.Response.Headers["X-Accel-Buffering"] = "no";
+        using var subscription = hub.Subscribe(appId);
+        await http.Response.WriteAsync(": subscribed\n\n", ct);
+        await http.Response.Body.FlushAsync(ct);
+
+        using var keepAlive = new PeriodicTimer(env.Options.PushKeepAliveInterval);
+        var tick = keepAlive.WaitForNextTickAsync(ct).AsTask();
+        var read = subscription.Reader.WaitToReadAsync(ct).AsTask();
+        try
+        {
+            while (true)
+            {
+                if (await Task.WhenAny(read, tick) == tick)
+                {
+                    if (!await tick)
+                        break;
+                    await http.Response.WriteAsync(": keep-alive\n\n", ct);
+                    tick = keepAlive.WaitForNextTickAsync(ct).AsTask();
+                }
+                else
+                {
+                    if (!await read)
+                        break;
+                    while (subscription.Reader.TryRead(out var notification))
+                        await http.Response.WriteAsync($"event: notification\ndata: {JsonSerializer.Serialize(notification)}\n\n", ct);
+                    read = subscription.Reader.WaitToReadAsync(ct).AsTask();
+                }
+                await http.Response.Body.FlushAsync(ct);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The subscriber went away.
+        }
+    }
+
+    /// <summary>Admin call: loopback callers, or callers with the configured admin key.</summary>
+    private static async Task<IResult> Send(HttpContext http, PushHub hub, ServerEnvironment env)
+    {
+        if (!IsAdmin(http, env))
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        var form = await FormFields.ReadAsync(http.Request);
+        if (!Guid.TryParseExact(form["app_id"], "D", out _) || form["title"].Length == 0)
+            return Results.BadRequest(new { error = "app_id (a UUID) and title are required." });
+        var delivered = hub.Send(form["app_id"], new PushNotification(form["title"], form["body"]));
+        return Results.Json(new { delivered });
+    }
+
+    public static bool IsAdmin(HttpContext http, ServerEnvironment env)
+    {
+        var key = env.Options.AdminKey;
+        if (!string.IsNullOrEmpty(key))
+        {
+            var sent = http.Request.Headers["X-Wexlo-Admin-Key"].ToString();
+            return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                System.Text.Encoding.UTF8.GetBytes(sent), System.Text.Encoding.UTF8.GetBytes(key));
+        }
+        return http.Connection.RemoteIpAddress is { } address && IPAddress.IsLoopback(address);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Wexlo.Server.Contracts;
+
+public sealed class UpdateProfilePostback
+{
+    public string result { get; set; } = "";
+}

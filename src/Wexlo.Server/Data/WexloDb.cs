@@ -1,0 +1,54 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Wexlo.Server.Data;
+
+public sealed class WexloDb(DbContextOptions<WexloDb> options) : DbContext(options)
+{
+    public DbSet<Client> Clients => Set<Client>();
+    public DbSet<Customer> Customers => Set<Customer>();
+    public DbSet<Partner> Partners => Set<Partner>();
+    public DbSet<Branch> Branches => Set<Branch>();
+    public DbSet<Promo> Promos => Set<Promo>();
+    public DbSet<PromoBranch> PromoBranches => Set<PromoBranch>();
+    public DbSet<Coupon> Coupons => Set<Coupon>();
+    public DbSet<Cashier> Cashiers => Set<Cashier>();
+    public DbSet<AppRelease> AppReleases => Set<AppRelease>();
+    public DbSet<Feedback> Feedbacks => Set<Feedback>();
+    public DbSet<ContactMessage> ContactMessages => Set<ContactMessage>();
+
+    protected override void OnModelCreating(ModelBuilder model)
+    {
+        model.Entity<Client>().HasIndex(c => c.AppAssignedClientID).IsUnique();
+
+        model.Entity<Customer>(e =>
+        {
+            e.Property(c => c.Id).HasMaxLength(32);
+            e.HasIndex(c => c.EmailKey).IsUnique();
+            e.HasIndex(c => c.FacebookId).IsUnique();
+            e.HasIndex(c => c.VerificationTokenHash);
+            e.HasIndex(c => c.ResetTokenHash);
+        });
+
+        model.Entity<Partner>().HasMany(p => p.Branches).WithOne(b => b.Partner).HasForeignKey(b => b.PartnerId);
+        model.Entity<Partner>().HasMany(p => p.Promos).WithOne(p => p.Partner).HasForeignKey(p => p.PartnerId);
+
+        model.Entity<PromoBranch>(e =>
+        {
+            e.HasKey(pb => new { pb.PromoId, pb.BranchId });
+            e.HasOne<Promo>().WithMany(p => p.Branches).HasForeignKey(pb => pb.PromoId);
+            e.HasOne(pb => pb.Branch).WithMany().HasForeignKey(pb => pb.BranchId).OnDelete(DeleteBehavior.NoAction);
+        });
+
+        model.Entity<Coupon>(e =>
+        {
+            e.Property(c => c.Id).HasMaxLength(32);
+            e.HasOne(c => c.Promo).WithMany().HasForeignKey(c => c.PromoId);
+            e.HasOne<Customer>().WithMany().HasForeignKey(c => c.CustomerId);
+            e.HasIndex(c => new { c.CustomerId, c.PromoId });
+            e.HasIndex(c => new { c.DeviceId, c.PromoId });
+        });
+
+        model.Entity<Cashier>().HasOne(c => c.Partner).WithMany().HasForeignKey(c => c.PartnerId);
+        model.Entity<AppRelease>().HasIndex(r => new { r.Platform, r.Version }).IsUnique();
+    }
+}

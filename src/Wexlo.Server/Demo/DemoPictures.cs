@@ -1,0 +1,113 @@
+using Wexlo.Server.Pictures;
+
+namespace Wexlo.Server.Demo;
+
+/// <summary>Draws the demo partners' and promos' pictures: gradients, soft shapes and initials.</summary>
+public static class DemoPictures
+{
+    public sealed record Palette(Rgb From, Rgb To, Rgb Accent);
+
+    public static byte[] PartnerThumbnail(string initials, Palette p)
+    {
+        var c = new Canvas(256, 256);
+        c.FillGradient(p.From, p.To, 45);
+        c.FillDisc(210, 40, 90, Rgb.White, 0.12f);
+        c.FillDisc(30, 230, 70, p.Accent, 0.35f);
+        c.FillRing(128, 128, 92, 6, Rgb.White, 0.5f);
+        DotFont.DrawCentred(c, initials, 128, 128 - DotFont.LineHeight(12) / 2, 12, 150, Rgb.White);
+        return c.ToPng();
+    }
+
+    public static byte[] PartnerLogo(string initials, Palette p)
+    {
+        var c = new Canvas(256, 256);
+        c.FillGradient(Rgb.White, p.From.Mix(Rgb.White, 0.85f), 90);
+        c.FillDisc(128, 128, 112, p.From);
+        c.FillDisc(128, 128, 112 - 10, p.To);
+        c.FillDisc(170, 80, 40, Rgb.White, 0.15f);
+        DotFont.DrawCentred(c, initials, 128, 128 - DotFont.LineHeight(11) / 2, 11, 150, Rgb.White);
+        return c.ToPng();
+    }
+
+    public static byte[] PromoThumbnail(string headline, Palette p, int seed)
+    {
+        var c = new Canvas(320, 320);
+        c.FillGradient(p.From, p.To, 30 + seed * 40 % 120);
+        Shapes(c, p, seed, 320, 320);
+        c.FillRoundedRect(24, 200, 272, 96, 18, Rgb.White, 0.92f);
+        DotFont.DrawCentred(c, headline, 160, 248 - DotFont.LineHeight(7) / 2, 7, 248, p.From.Mix(Rgb.Ink, 0.4f));
+        return c.ToPng();
+    }
+
+    /// <summary>A 16:9 promo picture with the headline and the product line.</summary>
+    public static byte[] PromoPicture(string headline, string product, Palette p, int seed, int width = 960, int height = 540)
+    {
+        var c = new Canvas(width, height);
+        c.FillGradient(p.From, p.To, 20 + seed * 35 % 140);
+        Shapes(c, p, seed, width, height);
+        var dot = height / 30f;
+        DotFont.DrawCentred(c, headline, width / 2f, height * 0.30f, dot, width * 0.86f, Rgb.White);
+        c.FillRoundedRect(width * 0.18f, height * 0.62f, width * 0.64f, height * 0.16f, height * 0.08f, Rgb.White, 0.95f);
+        DotFont.DrawCentred(c, product, width / 2f, height * 0.70f - DotFont.LineHeight(dot * 0.45f) / 2, dot * 0.45f, width * 0.58f, p.From.Mix(Rgb.Ink, 0.35f));
+        return c.ToPng();
+    }
+
+    /// <summary>A portrait advertisement shown full screen after a scan.</summary>
+    public static byte[] Advertisement(string partner, string headline, string product, Palette p, int seed)
+    {
+        const int width = 540, height = 960;
+        var c = new Canvas(width, height);
+        c.FillGradient(p.From, p.To, 70);
+        Shapes(c, p, seed + 3, width, height);
+        DotFont.DrawCentred(c, partner, width / 2f, 120, 8, width * 0.8f, Rgb.White, 0.9f);
+        DotFont.DrawCentred(c, headline, width / 2f, 380, 16, width * 0.86f, Rgb.White);
+        c.FillRoundedRect(60, 620, width - 120, 110, 55, Rgb.White, 0.95f);
+        DotFont.DrawCentred(c, product, width / 2f, 675 - DotFont.LineHeight(7) / 2, 7, width - 180, p.From.Mix(Rgb.Ink, 0.35f));
+        return c.ToPng();
+    }
+
+    /// <summary>A printable A4 poster (100 dpi) whose QR code carries the promo's scan metadata.</summary>
+    public static byte[] Poster(string partner, string headline, string product, string metadata, Palette p, int seed)
+    {
+        const int width = 827, height = 1169;
+        var c = new Canvas(width, height);
+        c.FillGradient(p.From, p.To, 80);
+        Shapes(c, p, seed + 7, width, 620);
+        DotFont.DrawCentred(c, partner, width / 2f, 90, 9, width * 0.8f, Rgb.White, 0.9f);
+        DotFont.DrawCentred(c, headline, width / 2f, 260, 20, width * 0.88f, Rgb.White);
+        DotFont.DrawCentred(c, product, width / 2f, 460, 8, width * 0.8f, Rgb.White, 0.95f);
+
+        c.FillRoundedRect(163, 600, 500, 500, 36, Rgb.White);
+        var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 440);
+        c.Blit(qr, qrWidth, qrHeight, 413 - qrWidth / 2, 850 - qrHeight / 2);
+        DotFont.DrawCentred(c, "SCAN WITH WEXLO", width / 2f, 1120, 5, width * 0.7f, Rgb.White);
+        return c.ToPng();
+    }
+
+    /// <summary>A cashier's redeem code with the store's name under it.</summary>
+    public static byte[] CashierCode(string metadata, string caption)
+    {
+        const int width = 600, height = 700;
+        var c = new Canvas(width, height);
+        c.FillGradient(Rgb.White, Rgb.White, 0);
+        var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 560);
+        c.Blit(qr, qrWidth, qrHeight, (width - qrWidth) / 2, 10);
+        DotFont.DrawCentred(c, caption, width / 2f, 620, 6, width - 40, Rgb.Ink);
+        return c.ToPng();
+    }
+
+    private static void Shapes(Canvas c, Palette p, int seed, int width, int height)
+    {
+        var random = new Random(seed);
+        for (var i = 0; i < 6; i++)
+        {
+            var r = (0.08f + (float)random.NextDouble() * 0.22f) * Math.Min(width, height) * 1.4f;
+            var x = (float)random.NextDouble() * width;
+            var y = (float)random.NextDouble() * height;
+            if (i % 3 == 2)
+                c.FillRing(x, y, r, r * 0.18f, Rgb.White, 0.16f);
+            else
+                c.FillDisc(x, y, r, i % 2 == 0 ? Rgb.White : p.Accent, i % 2 == 0 ? 0.10f : 0.28f);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Net.Http.Json;
+
+namespace Wexlo.Server.Demo;
+
+/// <summary>The "push" command: asks the running server to send a notification to an app's subscribers.</summary>
+public static class PushCommand
+{
+    public static async Task<int> SendAsync(WexloServerOptions options, IConfiguration configuration, string appId, string title, string body)
+    {
+        var baseUrl = configuration["Wexlo:PushServerUrl"] ?? options.Urls.Split(';')[0].TrimEnd('/') + "/admin/";
+        using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
+        if (!string.IsNullOrEmpty(options.AdminKey))
+            http.DefaultRequestHeaders.Add("X-Wexlo-Admin-Key", options.AdminKey);
+        using var reply = await http.PostAsync("push/send", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["app_id"] = appId, ["title"] = title, ["body"] = body,
+        }));
+        if (!reply.IsSuccessStatusCode)
+        {
+            Console.Error.WriteLine($"The server refused the notification: {(int)reply.StatusCode} {await reply.Content.ReadAsStringAsync()}");
+            return 1;
+        }
+        var result = await reply.Content.ReadFromJsonAsync<DeliveryReport>();
+        Console.WriteLine($"Delivered to {result?.delivered ?? 0} subscriber(s).");
+        return 0;
+    }
+
+    private sealed record DeliveryReport(int delivered);
+}

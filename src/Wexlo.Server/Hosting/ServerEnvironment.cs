@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Wexlo.Server.Hosting;
+
+/// <summary>Folders and clock of one running server.</summary>
+public sealed class ServerEnvironment(WexloServerOptions options)
+{
+    public const string DateFormat = "yyyy-MM-dd";
+    public const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    public WexloServerOptions Options { get; } = options;
+    public string DataFolder { get; } = Path.GetFullPath(options.DataFolder);
+    public string PicturesFolder => Path.Combine(DataFolder, "pictures");
+    public string PostersFolder => Path.Combine(DataFolder, "posters");
+    public string UploadsFolder => Path.Combine(DataFolder, "uploads");
+    public string OutboxFolder => Path.Combine(DataFolder, "outbox");
+    public string VideoFolder => Path.Combine(DataFolder, "video");
+    public TimeProvider Clock => Options.Clock;
+
+    /// <summary>Server local time, as every date sent to the app is.</summary>
+    public DateTime LocalNow => Clock.GetLocalNow().DateTime;
+    public DateOnly Today => DateOnly.FromDateTime(LocalNow);
+    public DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
+
+    public string FormatDate(DateOnly date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    public string FormatLocal(DateTime utc) =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Clock.LocalTimeZone)
+            .ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+
+    public void CreateFolders()
+    {
+        foreach (var folder in new[] { DataFolder, PicturesFolder, PostersFolder, UploadsFolder, OutboxFolder, VideoFolder })
+            Directory.CreateDirectory(folder);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Wexlo.Server.Apis;
+using Wexlo.Server.Data;
+using Wexlo.Server.Demo;
+using Wexlo.Server.Hosting;
+using Wexlo.Server.Mail;
+using Wexlo.Server.Push;
+using Wexlo.Server.Security;
+
+namespace Wexlo.Server;
+
+/// <summary>Starts the promotions server in this process.</summary>
+public static class WexloServerHost
+{
+    public static Task<RunningWexloServer> StartAsync(WexloServerOptions options, CancellationToken ct = default) =>
+        StartAsync(options, configuration: null, ct);
+
+    /// <summary><paramref name="configuration"/> adds Kestrel endpoints (HTTPS) and logging settings.</summary>
+    public static async Task<RunningWexloServer> StartAsync(WexloServerOptions options, IConfiguration? configuration, CancellationToken ct = default)
+    {
+        var env = new ServerEnvironment(options);
+        env.CreateFolders();
+        var app = Build(env, configuration);
+        try
+        {
+            await DataServices.PrepareDatabaseAsync(app.Services, ct);
+            if (options.SeedDemoData)
+                await DemoSeeder.SeedIfEmptyAsync(app.Services, ct);
+            if (options.EnableBareEndpoint)
+                app.MapGroup("/admin").MapBenchApi(await HomeApi.BuildBareReplyAsync(app.Services, ct));
+            await app.StartAsync(ct);
+        }
+        catch (Exception e) when (FindAddressInUse(e) is not null)
+        {
+            await app.DisposeAsync();
+            throw new WexloServerStartException(
+                $"The Wexlo server could not start because {options.Urls} is already in use. " +
+                "Close the program that uses this port, or choose another address.", e);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningWexloServer(app, address.TrimEnd('/') + "/admin/", env);
+    }
+
+    private static WebApplication Build(ServerEnvironment env, IConfiguration? configuration)
+    {
+        var options = env.Options;
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(WexloServerHost).Assembly.GetName().Name,
+            ContentRootPath = env.DataFolder,
+        });
+        // Only what the caller hands in counts, so an embedding app's own settings never leak in.
+        builder.Configuration.Sources.Clear();
+        if (configuration is not null)
+            builder.Configuration.AddConfiguration(configuration);
+
+        if (!builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
+            builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            k.AddServerHeader = false;
+        });
+
+        ConfigureLogging(builder, options);
+        AddServices(builder.Services, env, builder.Configuration);
+
+        var app = builder.Build();
+        app.UseRequestLimitReplies();
+        MapRoutes(app);
+        return app;
+    }
+
+    private static void ConfigureLogging(WebApplicationBuilder builder, WexloServerOptions options)
+    {
+        builder.Logging.ClearProviders();
+        if (builder.Configuration["Logging:Format"] == "json")
+            builder.Logging.AddJsonConsole();
+        else
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.QuietLogging ? LogLevel.Warning : LogLevel.Information);
+        // Request logs carry query strings, and links in mails carry tokens there: keep them out.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+    }
+
+    private static void AddServices(IServiceCollection services, ServerEnvironment env, IConfiguration configuration)
+    {
+        var options = env.Options;
+        services.AddSingleton(env);
+        services.AddWexloData(env);
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new LoginThrottle(options.LoginThrottle, options.Clock));
+        services.AddSingleton<PushHub>();
+        if (options.Smtp is { Host.Length: > 0 } smtp)
+            services.AddSingleton<IMailSender>(new SmtpMailSender(smtp));
+        else
+            services.AddSingleton<IMailSender, OutboxMailSender>();
+        services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
+            f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes);
+        });
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
+    }
+
+    private static void MapRoutes(WebApplication app)
+    {
+        var site = app.MapGroup("/admin");
+        var api = site.MapGroup("/v1/API");
+        api.MapValidationApi().MapAccountApi().MapRegistrationApi().MapScanApi().MapWalletApi()
+            .MapRedeemApi().MapHomeApi().MapProfileApi().MapFeedbackApi().MapPlayerApi();
+        site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
+            .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
+    }
+
+    private static Exception? FindAddressInUse(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } || e.GetType().Name == "AddressInUseException")
+                return e;
+        }
+        return null;
+    }
+}

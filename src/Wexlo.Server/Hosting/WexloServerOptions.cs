@@ -1,0 +1,39 @@
+using Wexlo.Server.Security;
+
+namespace Wexlo.Server;
+
+/// <summary>Everything the host needs to start; <c>Program.cs</c> fills it from configuration.</summary>
+public sealed record WexloServerOptions
+{
+    /// <summary>Listening address; "http://127.0.0.1:0" picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:47800";
+    /// <summary>Holds the SQLite file, pictures, posters, uploads and the mail outbox.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
+    /// <summary>Null keeps the data in SQLite inside <see cref="DataFolder"/>.</summary>
+    public string? PostgresConnectionString { get; init; }
+    /// <summary>Fill an empty database with the demo client, accounts, partners and promos.</summary>
+    public bool SeedDemoData { get; init; } = true;
+    /// <summary>Source of "now"; dates sent to the app are in this clock's local time zone.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    /// <summary>Only warnings and errors are logged.</summary>
+    public bool QuietLogging { get; init; }
+    /// <summary>PBKDF2 iterations for new hashes. Lower it only in tests.</summary>
+    public int PasswordIterations { get; init; } = PasswordHasher.ProductionIterations;
+    public LoginThrottleOptions LoginThrottle { get; init; } = new();
+    /// <summary>Largest request body accepted; larger ones are answered 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
+    /// <summary>Serves "bench/bare", a fixed reply from memory, for the load benchmark.</summary>
+    public bool EnableBareEndpoint { get; init; }
+    /// <summary>Key that admin calls from other machines must send; without it only loopback callers may use them.</summary>
+    public string? AdminKey { get; init; }
+    public TimeSpan PushKeepAliveInterval { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>Public address of the path base (ends with "/admin/") used in links; by default taken from each request.</summary>
+    public string? PublicBaseUrl { get; init; }
+    /// <summary>Drop the PostgreSQL database when the server stops (throw-away test databases).</summary>
+    public bool DeleteDatabaseOnStop { get; init; }
+    /// <summary>Mail goes through this SMTP server when set, into the outbox folder otherwise.</summary>
+    public Mail.SmtpSettings? Smtp { get; init; }
+
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wexlo", "server");
+}

@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+
+namespace Wexlo.Server.Push;
+
+/// <summary>
+/// Open push streams of this process, grouped by application id.
+/// Each subscriber has its own queue, so a slow one never holds up the others.
+/// </summary>
+public sealed class PushHub
+{
+    private readonly ConcurrentDictionary<string, ConcurrentDictionary<Guid, Channel<PushNotification>>> mApps =
+        new(StringComparer.OrdinalIgnoreCase);
+
+    public Subscription Subscribe(string appId)
+    {
+        var channel = Channel.CreateBounded<PushNotification>(new BoundedChannelOptions(100)
+        {
+            FullMode = BoundedChannelFullMode.DropOldest,
+        });
+        var id = Guid.NewGuid();
+        mApps.GetOrAdd(appId, _ => new())[id] = channel;
+        return new Subscription(channel.Reader, () =>
+        {
+            if (mApps.TryGetValue(appId, out var subscribers))
+                subscribers.TryRemove(id, out _);
+        });
+    }
+
+    /// <summary>Queues the notification for every open stream of the app; returns how many there were.</summary>
+    public int Send(string appId, PushNotification notification)
+    {
+        if (!mApps.TryGetValue(appId, out var subscribers))
+            return 0;
+        var count = 0;
+        foreach (var channel in subscribers.Values)
+        {
+            if (channel.Writer.TryWrite(notification))
+                count++;
+        }
+        return count;
+    }
+
+    public int SubscriberCount(string appId) => mApps.TryGetValue(appId, out var s) ? s.Count : 0;
+
+    public sealed class Subscription(ChannelReader<PushNotification> reader, Action unsubscribe) : IDisposable
+    {
+        public ChannelReader<PushNotification> Reader { get; } = reader;
+        public void Dispose() => unsubscribe();
+    }
+}
