@@ -1,3 +1,4 @@
+using Wexlo.App.Core.Design;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
@@ -11,13 +12,13 @@ namespace Wexlo.App.Core;
 /// </summary>
 public static class AsyncImage
 {
-    public static Element Build(string name, float cornerRadius = 8)
+    public static Element Build(string name, float cornerRadius = Theme.RadiusThumbnail)
     {
         var slot = new Element(name) { ClipChildren = true };
 
         var loader = slot.Add(new Element("Loader"));
         loader.Stretch();
-        loader.AddComponent(new Panel(new Color(227, 227, 232), cornerRadius));
+        loader.AddComponent(new Panel(Theme.Line, cornerRadius));
         loader.AddComponent(new PulseScript());
 
         var picture = slot.Add(new Element("Image"));

@@ -1,3 +1,4 @@
+using Wexlo.App.Core.Design;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
@@ -17,7 +18,7 @@ public static class LoadingPanel
     {
         var panel = new Element(name) { BlocksPointer = true };
         panel.Stretch();
-        panel.AddComponent(new Panel(new Color(255, 255, 255, 204)));
+        panel.AddComponent(new Panel(Theme.Surface.WithAlpha(204)));
         panel.Add(BuildRing());
         panel.SetActive(false);
         return panel;
@@ -30,7 +31,7 @@ public static class LoadingPanel
         ring.SetCentered(RingSize, RingSize);
         ring.AddComponent(new Image(RingTexture.Create())
         {
-            Tint = new Color(240, 77, 80),
+            Tint = Theme.Accent,
             FillRadial = true,
             FillAmount = 0,
         });

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Wexlo.App.Core.Design;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
@@ -15,28 +15,24 @@ public static class PopupTemplates
     public const string ButtonName = "PopupButton";
 
     public const float CardWidth = 360;
-    public const float CardPadding = 24;
+    public const float CardPadding = Theme.Space5;
     public const float ContentWidth = CardWidth - 2 * CardPadding;
     public const float ButtonHeight = 44;
     public const float ButtonMinWidth = 88;
     public const float ButtonLabelPadding = 20;
-    public const float BodyFontSize = 16;
-    public const float ButtonFontSize = 14;
 
-    private static readonly Color Accent = new(240, 77, 80);
-    private static readonly Color Ink = new(28, 28, 34);
-    private static readonly Color Ink2 = new(102, 102, 115);
-    private static readonly Color Surface = new(255, 255, 255);
+    private static Color Accent => Theme.Accent;
+    private static Color Surface => Theme.Surface;
 
     public static Element BuildCanvas()
     {
         var canvas = new Element(CanvasName) { BlocksPointer = true };
         canvas.Stretch();
-        canvas.AddComponent(new Panel(new Color(0, 0, 0, 128)));
+        canvas.AddComponent(new Panel(Theme.Scrim));
 
         var card = canvas.Add(new Element("PopupCard"));
         card.SetCentered(CardWidth, 0);
-        card.AddComponent(new Panel(Surface, 16) { Shadow = new Shadow(new Color(0, 0, 0, 46), new Vector2(0, 8), 24) });
+        card.AddComponent(new Panel(Surface, Theme.RadiusPopup) { Shadow = Theme.PopupShadow });
         card.AddComponent(new StackLayout(StackDirection.Vertical)
         {
             Padding = new Thickness(CardPadding),
@@ -45,21 +41,25 @@ public static class PopupTemplates
         });
 
         var content = card.Add(new Element("PopupContent"));
-        content.AddComponent(new StackLayout(StackDirection.Vertical, 12) { FitToContent = true, ControlChildWidth = true });
+        content.AddComponent(new StackLayout(StackDirection.Vertical, Theme.Space3) { FitToContent = true, ControlChildWidth = true });
 
         var heading = content.Add(new Element("Heading"));
         heading.SetHeight(28);
-        heading.AddComponent(new Text("Wexlo") { FontSize = 20, Weight = FontWeight.SemiBold, Color = Ink });
+        heading.AddComponent(new Text(PopupScript.AppTitle) { FontSize = Theme.Title.Size, Weight = Theme.Title.Weight, Color = Theme.Ink });
 
         var body = content.Add(new Element("Body"));
-        body.SetHeight(BodyFontSize * 1.35f);
-        body.AddComponent(new Text { FontSize = BodyFontSize, Color = Ink2, Wrap = true, LineHeight = 1.35f, VAlign = VerticalAlignment.Top });
+        body.SetHeight(Theme.Body.Size * Theme.LineHeight);
+        body.AddComponent(new Text
+        {
+            FontSize = Theme.Body.Size, Weight = Theme.Body.Weight, Color = Theme.Ink2,
+            Wrap = true, LineHeight = Theme.LineHeight, VAlign = VerticalAlignment.Top,
+        });
 
         var buttons = content.Add(new Element("ButtonsPanel"));
-        buttons.SetHeight(ButtonHeight + 8);
-        buttons.AddComponent(new StackLayout(StackDirection.Horizontal, 8)
+        buttons.SetHeight(ButtonHeight + Theme.Space2);
+        buttons.AddComponent(new StackLayout(StackDirection.Horizontal, Theme.Space2)
         {
-            Padding = new Thickness(0, 8, 0, 0),
+            Padding = new Thickness(0, Theme.Space2, 0, 0),
             ChildHAlign = HorizontalAlignment.Right,
             ControlChildHeight = true,
         });
@@ -70,12 +70,15 @@ public static class PopupTemplates
     {
         var button = new Element(ButtonName);
         button.SetWidth(ButtonMinWidth);
-        var fill = button.AddComponent(new Panel(Accent, 10));
+        var fill = button.AddComponent(new Panel(Accent, Theme.RadiusControl));
         button.AddComponent(new Button { TargetGraphic = fill });
 
         var label = button.Add(new Element("Label"));
         label.Stretch();
-        label.AddComponent(new Text { FontSize = ButtonFontSize, Weight = FontWeight.Medium, Color = Color.White, HAlign = HorizontalAlignment.Center });
+        label.AddComponent(new Text
+        {
+            FontSize = Theme.Label.Size, Weight = Theme.Label.Weight, Color = Theme.OnAccent, HAlign = HorizontalAlignment.Center,
+        });
         return button;
     }
 
@@ -93,7 +96,7 @@ public static class PopupTemplates
                 fill.BorderWidth = primary ? 0 : 1;
             }
             if (buttons[i].Children.Count > 0 && buttons[i].Child(0).GetComponent<Text>() is { } label)
-                label.Color = primary ? Color.White : Accent;
+                label.Color = primary ? Theme.OnAccent : Accent;
         }
     }
 }

@@ -45,6 +45,13 @@ public sealed class AppTestHost : IDisposable
         return this;
     }
 
+    /// <summary>Registers every screen of the app, as the desktop app does.</summary>
+    public AppTestHost RegisterAppScreens()
+    {
+        ScreenCatalog.RegisterAll(App);
+        return this;
+    }
+
     public void Open(string name) => Host.Open(name);
     public void RunFrames(int count = 1) => Host.RunFrames(count);
     public void WaitUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Host.WaitUntil(condition, maxFrames, what);
