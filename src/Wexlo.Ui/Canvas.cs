@@ -23,6 +23,9 @@ public sealed class Canvas : Element
     }
 
     public UiRuntime Runtime { get; }
+
+    /// <summary>Components on this canvas that take per-frame or fixed-step updates.</summary>
+    public UpdateRegistry Updates { get; } = new();
     public ILogSink Log => Runtime.Log;
 
     public Element ScreenLayer { get; }

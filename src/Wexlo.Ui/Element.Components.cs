@@ -13,7 +13,9 @@ public partial class Element
         if (component.Element is not null)
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Element.Name}'.");
         mComponents.Add(component);
+        CacheLayoutComponent(component, component);
         component.AttachTo(this);
+        Canvas?.Updates.Add(component);
         MarkLayoutDirty();
         return component;
     }
@@ -54,8 +56,25 @@ public partial class Element
     public void RemoveComponent(Component component)
     {
         if (!mComponents.Remove(component)) return;
+        CacheLayoutComponent(component, null);
+        Canvas?.Updates.Remove(component);
         component.OnDestroy();
         MarkLayoutDirty();
+    }
+
+    // The layout pass asks every element for these; keeping them at hand saves a search per element.
+    internal StackLayout? LayoutStack { get; private set; }
+    internal AspectRatioFitter? LayoutFitter { get; private set; }
+    internal Text? LayoutText { get; private set; }
+
+    private void CacheLayoutComponent(Component component, Component? value)
+    {
+        switch (component)
+        {
+            case StackLayout when LayoutStack is null || value is null: LayoutStack = value as StackLayout; break;
+            case AspectRatioFitter when LayoutFitter is null || value is null: LayoutFitter = value as AspectRatioFitter; break;
+            case Text when LayoutText is null || value is null: LayoutText = value as Text; break;
+        }
     }
 
     private void CollectComponents<T>(List<T> found) where T : class

@@ -22,6 +22,9 @@ public partial class Element
 
     public Element? Parent { get; private set; }
     public IReadOnlyList<Element> Children => mChildren;
+
+    // The list itself, for hot loops that must not allocate an enumerator.
+    internal List<Element> ChildList => mChildren;
     public IReadOnlyList<Component> Components => mComponents;
     public bool IsDestroyed { get; private set; }
 
@@ -190,6 +193,11 @@ public partial class Element
     private protected void SetCanvasRecursive(Canvas? canvas)
     {
         if (ReferenceEquals(Canvas, canvas)) return;
+        foreach (var c in mComponents)
+        {
+            Canvas?.Updates.Remove(c);
+            canvas?.Updates.Add(c);
+        }
         Canvas = canvas;
         foreach (var child in mChildren) child.SetCanvasRecursive(canvas);
     }

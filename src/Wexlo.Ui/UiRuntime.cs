@@ -18,7 +18,6 @@ public sealed class UiRuntime
     // A long stall runs at most this many fixed steps at once instead of trying to catch up forever.
     private const int MaxFixedStepsPerFrame = 10;
 
-    private readonly List<Component> mUpdateBuffer = [];
     private double mFixedAccumulator;
 
     public UiRuntime(IClock clock, ITextMeasurer? textMeasurer = null, IClipboard? clipboard = null,
@@ -112,8 +111,7 @@ public sealed class UiRuntime
                 mFixedAccumulator = 0;
                 break;
             }
-            CollectActiveComponents();
-            foreach (var c in mUpdateBuffer)
+            foreach (var c in Canvas.Updates.FixedUpdateSnapshot())
             {
                 if (!c.IsActiveAndEnabled) continue;
                 try { c.FixedUpdate(FixedStep); }
@@ -129,33 +127,16 @@ public sealed class UiRuntime
 
     private void RunUpdates()
     {
-        CollectActiveComponents();
-        foreach (var c in mUpdateBuffer)
+        foreach (var c in Canvas.Updates.UpdateSnapshot())
         {
             if (!c.IsActiveAndEnabled) continue;
             try { c.Update(CurrentFrame); }
             catch (Exception ex) { Log.Error($"Update of {c.GetType().Name} on '{c.Element.Name}' failed", ex); }
         }
-        mUpdateBuffer.Clear();
         if (Screens.Current is { } screen)
         {
             try { screen.Update(CurrentFrame); }
             catch (Exception ex) { Log.Error($"Update of screen '{screen.Name}' failed", ex); }
         }
-    }
-
-    // Snapshot, so handlers may add or destroy elements while updates run.
-    private void CollectActiveComponents()
-    {
-        mUpdateBuffer.Clear();
-        Collect(Canvas);
-    }
-
-    private void Collect(Element element)
-    {
-        if (!element.ActiveSelf) return;
-        foreach (var c in element.Components)
-            if (c.Enabled) mUpdateBuffer.Add(c);
-        foreach (var child in element.Children) Collect(child);
     }
 }

@@ -23,15 +23,15 @@ public static class LayoutEngine
 
     private static void LayoutChildren(Element parent, ITextMeasurer measurer)
     {
-        var stack = parent.GetComponent<StackLayout>() is { Enabled: true } s ? s : null;
+        var stack = parent.LayoutStack is { Enabled: true } s ? s : null;
         if (stack is not null) ArrangeStack(parent, stack);
 
-        foreach (var child in parent.Children)
+        foreach (var child in parent.ChildList)
         {
             if (!child.ActiveSelf) continue;
             if (!child.StackArranged) child.LayoutRect = AnchoredRect(child, parent.LayoutRect);
             Place(child, parent);
-            if (child.GetComponent<Text>() is { } text)
+            if (child.LayoutText is { } text)
                 text.LayoutLines(measurer, child.LayoutRect.Width, child.LayoutRect.Height);
             LayoutChildren(child, measurer);
         }
@@ -48,7 +48,7 @@ public static class LayoutEngine
         var pivotY = parent.Y + parent.Height * Lerp(e.AnchorMin.Y, e.AnchorMax.Y, e.Pivot.Y) + e.AnchoredPosition.Y;
         var rect = new Rect(pivotX - e.Pivot.X * width, pivotY - e.Pivot.Y * height, width, height);
 
-        if (e.GetComponent<AspectRatioFitter>() is { Enabled: true } fitter)
+        if (e.LayoutFitter is { Enabled: true } fitter)
             rect = fitter.Fit(rect, parent, e.Pivot);
         return rect;
     }
@@ -71,27 +71,30 @@ public static class LayoutEngine
         child.StackArranged = false;
     }
 
+    // Two passes over the children without allocating: sizes first (kept in LayoutRect), then positions.
     private static void ArrangeStack(Element parent, StackLayout stack)
     {
-        var children = Participants(parent);
-        if (children.Count == 0) return;
+        var count = 0;
+        foreach (var c in parent.ChildList) if (Participates(c)) count++;
+        if (count == 0) return;
 
         var pad = stack.Padding;
         var r = parent.LayoutRect;
         var inner = new Rect(r.X + pad.Left, r.Y + pad.Top, Math.Max(0, r.Width - pad.Horizontal), Math.Max(0, r.Height - pad.Vertical));
         var vertical = stack.IsVertical;
-        var gaps = stack.Spacing * (children.Count - 1);
+        var gaps = stack.Spacing * (count - 1);
         var innerMain = vertical ? inner.Height : inner.Width;
         var innerCross = vertical ? inner.Width : inner.Height;
-        var share = Math.Max(0, (innerMain - gaps) / children.Count);
+        var share = Math.Max(0, (innerMain - gaps) / count);
         var controlMain = vertical ? stack.ControlChildHeight : stack.ControlChildWidth;
 
-        var sizes = new Vector2[children.Count];
         var total = gaps;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var c in parent.ChildList)
         {
-            sizes[i] = StackedSize(children[i], stack, innerCross, innerMain, controlMain ? share : null);
-            total += vertical ? sizes[i].Y : sizes[i].X;
+            if (!Participates(c)) continue;
+            var size = StackedSize(c, stack, innerCross, innerMain, controlMain ? share : null);
+            c.LayoutRect = new Rect(0, 0, size.X, size.Y);
+            total += vertical ? size.Y : size.X;
         }
 
         var slack = Math.Max(0, innerMain - total);
@@ -99,10 +102,10 @@ public static class LayoutEngine
             ? stack.ChildVAlign switch { VerticalAlignment.Middle => slack / 2, VerticalAlignment.Bottom => slack, _ => 0 }
             : stack.ChildHAlign switch { HorizontalAlignment.Center => slack / 2, HorizontalAlignment.Right => slack, _ => 0 });
 
-        for (var i = 0; i < children.Count; i++)
+        foreach (var c in parent.ChildList)
         {
-            var size = sizes[i];
-            Rect rect;
+            if (!Participates(c)) continue;
+            var size = c.LayoutRect.Size;
             if (vertical)
             {
                 var x = inner.X + stack.ChildHAlign switch
@@ -111,7 +114,7 @@ public static class LayoutEngine
                     HorizontalAlignment.Right => inner.Width - size.X,
                     _ => 0,
                 };
-                rect = new Rect(x, cursor, size.X, size.Y);
+                c.LayoutRect = new Rect(x, cursor, size.X, size.Y);
                 cursor += size.Y + stack.Spacing;
             }
             else
@@ -122,21 +125,14 @@ public static class LayoutEngine
                     VerticalAlignment.Bottom => inner.Height - size.Y,
                     _ => 0,
                 };
-                rect = new Rect(cursor, y, size.X, size.Y);
+                c.LayoutRect = new Rect(cursor, y, size.X, size.Y);
                 cursor += size.X + stack.Spacing;
             }
-            children[i].LayoutRect = rect;
-            children[i].StackArranged = true;
+            c.StackArranged = true;
         }
     }
 
-    private static List<Element> Participants(Element parent)
-    {
-        var list = new List<Element>(parent.Children.Count);
-        foreach (var c in parent.Children)
-            if (c.ActiveSelf && !c.IgnoreLayout) list.Add(c);
-        return list;
-    }
+    private static bool Participates(Element c) => c.ActiveSelf && !c.IgnoreLayout;
 
     // Size of a stacked child: across the stack first (the inner size when the stack controls it),
     // then along it (a share, its content size when it fits its content, or its own), then its ratio.
@@ -159,7 +155,7 @@ public static class LayoutEngine
 
     private static Vector2 KeepRatio(Element c, Vector2 size)
     {
-        if (c.GetComponent<AspectRatioFitter>() is not { Enabled: true } fitter) return size;
+        if (c.LayoutFitter is not { Enabled: true } fitter) return size;
         return fitter.Mode switch
         {
             AspectMode.WidthControlsHeight => size with { Y = size.X / fitter.AspectRatio },
@@ -171,7 +167,7 @@ public static class LayoutEngine
     // The element's stack when that stack sizes the element along this axis.
     private static StackLayout? FitStack(Element e, bool vertical)
     {
-        if (e.GetComponent<StackLayout>() is not { Enabled: true } stack) return null;
+        if (e.LayoutStack is not { Enabled: true } stack) return null;
         var main = stack.IsVertical == vertical;
         return (main && stack.FitToContent) || (!main && stack.FitCrossAxis) ? stack : null;
     }
@@ -182,15 +178,16 @@ public static class LayoutEngine
     /// </summary>
     public static float Preferred(Element e, bool vertical, float otherLength)
     {
-        var stack = e.GetComponent<StackLayout>()!;
-        var children = Participants(e);
+        var stack = e.LayoutStack!;
         var pad = vertical ? stack.Padding.Vertical : stack.Padding.Horizontal;
-        if (children.Count == 0) return pad;
         var innerCross = Math.Max(0, otherLength - (vertical ? stack.Padding.Horizontal : stack.Padding.Vertical));
         var along = stack.IsVertical == vertical;
-        var result = along ? stack.Spacing * (children.Count - 1) : 0;
-        foreach (var c in children)
+        var result = 0f;
+        var count = 0;
+        foreach (var c in e.ChildList)
         {
+            if (!Participates(c)) continue;
+            if (along && count++ > 0) result += stack.Spacing;
             var size = StackedSize(c, stack, along ? innerCross : 0, 0, null);
             var length = vertical ? size.Y : size.X;
             result = along ? result + length : Math.Max(result, length);
