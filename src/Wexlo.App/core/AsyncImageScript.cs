@@ -46,7 +46,10 @@ public sealed class AsyncImageScript : Component
         fitter.AspectRatio = texture.AspectRatio;
         fitter.Mode = AspectMode.FitInParent;
         Image.PreserveAspect = true;
+        var previous = Image.Texture;
         Image.Texture = texture;
+        if (previous != null && previous != texture && !previous.IsShared)
+            previous.Dispose();
         Loader?.SetActive(false);
         Image.Element.SetActive(true);
     }
