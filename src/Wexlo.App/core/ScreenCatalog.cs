@@ -31,10 +31,10 @@ public static class ScreenCatalog
         screens.Register("RegisterScene", () => new PlaceholderSceneHandler(app, "Register"));
         screens.Register("ARScanScene", () => new PlaceholderSceneHandler(app, "Scan a poster"));
         screens.Register("CouponDetailsScene", () => new PlaceholderSceneHandler(app, "Coupon details"));
-        screens.Register("WalletScene", () => new PlaceholderSceneHandler(app, "Wallet"));
+        screens.Register("WalletScene", () => new Wallet.WalletSceneHandler(app));
         screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
-        screens.Register("RedeemQRScene", () => new PlaceholderSceneHandler(app, "Redeem by QR code"));
-        screens.Register("ThankYouScene", () => new PlaceholderSceneHandler(app, "Thank you"));
+        screens.Register("RedeemQRScene", () => new Wallet.RedeemQRSceneScript(app));
+        screens.Register("ThankYouScene", () => new Wallet.ThankYouSceneScript(app));
         screens.Register("ProfileScene", () => new PlaceholderSceneHandler(app, "Profile"));
         screens.Register("FeedbackScene", () => new PlaceholderSceneHandler(app, "Feedback"));
         screens.Register("Vimeo", () => new PlaceholderSceneHandler(app, "Video"));

@@ -1,28 +1,13 @@
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Records;
-using Wexlo.App.Platform;
-using Wexlo.Ui;
 
 namespace Wexlo.App.Wallet;
 
-/// <summary>One picture download: the decoded picture or how the transfer failed.</summary>
-public sealed record FetchedPicture(UiTexture? Texture, bool IsNetworkError, bool IsHttpError)
-{
-    public bool Failed => IsNetworkError || IsHttpError;
-
-    /// <summary>Shows the standard popup of a failed transfer ("OK" reloads the screen).</summary>
-    public void ShowFailurePopup()
-    {
-        if (IsNetworkError) StandardFailurePopups.ShowNetworkError();
-        else if (IsHttpError) StandardFailurePopups.ShowHttpError();
-    }
-}
-
 /// <summary>
-/// Downloads the wallet's pictures. The transfer and the decoding run off the UI thread; the
-/// caller resumes on the UI thread with a texture ready to upload. A reply that arrives but is
-/// not a readable picture gives no texture and no failure: the coupon is shown without it.
+/// Addresses of a coupon's pictures and how the wallet treats a download. Only a failed
+/// transfer stops the wallet: an answer that is not a readable picture gives no texture, and
+/// the coupon is shown without it.
 /// </summary>
 public static class WalletPictures
 {
@@ -30,13 +15,12 @@ public static class WalletPictures
     public static string Promo(WalletCoupon coupon) => ServerAddresses.Picture(PictureFolders.Promos, coupon.Image);
     public static string PartnerLogo(WalletCoupon coupon) => ServerAddresses.Picture(PictureFolders.PartnerLogos, coupon.PartnersLogo);
 
-    public static async Task<FetchedPicture> Fetch(IWebClient web, string url)
+    public static bool Failed(this PictureReply reply) => reply.IsNetworkError || reply.IsHttpError;
+
+    /// <summary>Shows the standard popup of a failed transfer ("OK" reloads the screen).</summary>
+    public static void ShowFailurePopup(this PictureReply reply)
     {
-        var reply = await web.GetAsync(url);
-        if (!reply.IsSuccess)
-            return new FetchedPicture(null, reply.IsNetworkError, reply.IsHttpError);
-        var bytes = reply.Bytes;
-        var texture = await Task.Run(() => UiTexture.TryDecode(bytes));
-        return new FetchedPicture(texture, false, false);
+        if (reply.IsNetworkError) StandardFailurePopups.ShowNetworkError();
+        else if (reply.IsHttpError) StandardFailurePopups.ShowHttpError();
     }
 }

@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Design;
 using Wexlo.App.Core.Records;
 using Wexlo.Ui;
@@ -63,13 +64,13 @@ public sealed partial class WalletSceneHandler
         FillDetails(SelectedCoupon);
         ShowLogo(SelectedCoupon.PartnersLogoTexture);
 
-        var promo = await WalletPictures.Fetch(App.Web, WalletPictures.Promo(SelectedCoupon));
+        var promo = await App.Pictures.Download(WalletPictures.Promo(SelectedCoupon));
         if (!IsOpen)
         {
             promo.Texture?.Dispose();
             return;
         }
-        if (promo.Failed)
+        if (promo.Failed())
         {
             FinishLoading();
             promo.ShowFailurePopup();
@@ -98,14 +99,14 @@ public sealed partial class WalletSceneHandler
     public async Task LoadScannedSelectedCoupon()
     {
         var coupon = AppVariables.SelectedCoupon;
-        var promo = await WalletPictures.Fetch(App.Web, WalletPictures.Promo(coupon));
-        if (promo.Failed)
+        var promo = await App.Pictures.Download(WalletPictures.Promo(coupon));
+        if (promo.Failed())
         {
             FailView(promo);
             return;
         }
-        var logo = await WalletPictures.Fetch(App.Web, WalletPictures.PartnerLogo(coupon));
-        if (logo.Failed)
+        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(coupon));
+        if (logo.Failed())
         {
             promo.Texture?.Dispose();
             FailView(logo);
@@ -166,7 +167,7 @@ public sealed partial class WalletSceneHandler
     /// </summary>
     public async Task LoadLoggedOutPromoImage(WalletCoupon coupon)
     {
-        var promo = await WalletPictures.Fetch(App.Web, WalletPictures.Promo(coupon));
+        var promo = await App.Pictures.Download(WalletPictures.Promo(coupon));
         if (promo.Texture is not null)
             coupon.ImageTexture = Shared(promo.Texture);
         LoadingCount--;
@@ -174,8 +175,8 @@ public sealed partial class WalletSceneHandler
 
     public async Task LoadLoggedOutPromoPartnerLogo(WalletCoupon coupon)
     {
-        var logo = await WalletPictures.Fetch(App.Web, WalletPictures.PartnerLogo(coupon));
-        if (logo.Failed)
+        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(coupon));
+        if (logo.Failed())
         {
             FailView(logo);
             return;
@@ -316,7 +317,7 @@ public sealed partial class WalletSceneHandler
             SelectedImageAR.AspectRatio = picture?.AspectRatio ?? 16f / 9f;
     }
 
-    private void FailView(FetchedPicture failed)
+    private void FailView(PictureReply failed)
     {
         if (!IsOpen)
             return;

@@ -1,3 +1,4 @@
+using Wexlo.App.Core;
 using Wexlo.App.Platform;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
@@ -46,7 +47,7 @@ public sealed partial class WalletSceneHandler
         Find("NoCameraText").SetActive(devices.Count == 0);
         if (devices.Count == 0)
         {
-            Runtime.Log.Info("No devices cameras found");
+            DebugLog.Write("No devices cameras found");
             FinishLoading();
             return;
         }

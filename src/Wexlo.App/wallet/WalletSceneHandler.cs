@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Records;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
@@ -189,14 +190,14 @@ public sealed partial class WalletSceneHandler : SceneController
     /// <summary>Fetches one entry's list picture and partner logo, then adds it to the wallet memory.</summary>
     public async Task InsertCouponToWalletMemory(WalletCoupon WC)
     {
-        var thumbnail = await WalletPictures.Fetch(App.Web, WalletPictures.Thumbnail(WC));
-        if (thumbnail.Failed)
+        var thumbnail = await App.Pictures.Download(WalletPictures.Thumbnail(WC));
+        if (thumbnail.Failed())
         {
             FailEntry(thumbnail);
             return;
         }
-        var logo = await WalletPictures.Fetch(App.Web, WalletPictures.PartnerLogo(WC));
-        if (logo.Failed)
+        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(WC));
+        if (logo.Failed())
         {
             thumbnail.Texture?.Dispose();
             FailEntry(logo);
@@ -210,7 +211,7 @@ public sealed partial class WalletSceneHandler : SceneController
     }
 
     // The entry is left out and the load never completes: the popup's reload is the way on.
-    private void FailEntry(FetchedPicture failed)
+    private void FailEntry(PictureReply failed)
     {
         if (!IsOpen)
             return;
