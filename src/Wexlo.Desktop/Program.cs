@@ -1,1 +1,3 @@
-Console.WriteLine("Wexlo");
+using Wexlo.Desktop;
+
+return DesktopApp.Run(new DesktopAppOptions());

@@ -77,8 +77,10 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         // Far enough to reach the rectangle's corners; points outside it are clamped back onto its edge.
         var reach = half.Length();
 
-        Rlgl.SetTexture(texture.Id);
+        // NOTE: rlgl resets the texture when the draw mode changes, so flush, switch the mode, then bind.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < segments; i++)
         {

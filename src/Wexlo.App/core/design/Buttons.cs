@@ -25,7 +25,7 @@ public static class Buttons
     public static Element Link(string name, string label, TextStyle? style = null)
     {
         var look = style ?? Theme.Label;
-        var element = new Element(name) { SizeDelta = new(120, 32) };
+        var element = new Element(name) { SizeDelta = new(label.Length * look.Size * 0.6f + 16, 32) };
         var panel = element.AddComponent(new Panel(Color.Transparent));
         element.AddComponent(new Button { TargetGraphic = panel });
         AddLabel(element, label, look, Theme.Accent);

@@ -20,7 +20,7 @@ public static class HeaderBar
 
         var trailing = header.Add(new Element("Trailing"));
         trailing.SetAnchored(new(1, 0.5f), new(-Theme.SafeMargin, 0), new(260, 40));
-        trailing.AddComponent(new StackLayout(StackDirection.Horizontal, Theme.Space2) { ChildVAlign = VerticalAlignment.Middle });
+        trailing.AddComponent(new StackLayout(StackDirection.Horizontal, Theme.Space2) { ChildHAlign = HorizontalAlignment.Right, ChildVAlign = VerticalAlignment.Middle });
         return header;
     }
 

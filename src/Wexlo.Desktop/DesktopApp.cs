@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
+using Wexlo.App.Platform;
+using Wexlo.Desktop.Dialogs;
+using Wexlo.Desktop.Platform;
+using Wexlo.Desktop.Platform.Credentials;
+using Wexlo.Desktop.Rendering;
+using Wexlo.Desktop.Server;
+using Wexlo.Server;
+using Wexlo.Ui;
+using Wexlo.Ui.Async;
+
+namespace Wexlo.Desktop;
+
+/// <summary>
+/// The composition root: starts the embedded server when the build has one, opens the window,
+/// wires the real platform services, registers every screen and runs the frame loop until the
+/// window closes.
+/// </summary>
+public static class DesktopApp
+{
+    public const string WindowTitle = "Wexlo";
+    public const float CanvasWidth = 450;
+    public const float CanvasHeight = 800;
+
+    /// <summary>Runs the app; the exit code is 0 after a normal close.</summary>
+    public static int Run(DesktopAppOptions options)
+    {
+        RunningWexloServer? server = null;
+        if (options.EmbeddedServer)
+        {
+            try
+            {
+                server = EmbeddedServer.StartAsync(options.ServerListenUrl, options.ServerDataFolder).GetAwaiter().GetResult();
+            }
+            catch (WexloServerStartException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        try
+        {
+            RunWindow(options);
+            return 0;
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static void RunWindow(DesktopAppOptions options)
+    {
+#if DEBUG
+        DebugLog.EntryWritten += Console.WriteLine;
+#endif
+        using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow);
+        var clock = new SystemClock();
+        var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, width: CanvasWidth, height: CanvasHeight);
+        var orientation = new DesktopOrientationControl();
+        orientation.LandscapeChanged += landscape =>
+        {
+            var (width, height) = landscape ? (CanvasHeight, CanvasWidth) : (CanvasWidth, CanvasHeight);
+            ui.Canvas.Width = width;
+            ui.Canvas.Height = height;
+            window.SetCanvasSize(width, height);
+        };
+
+        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log);
+        using var web = new HttpWebClient();
+        var platform = new PlatformServices
+        {
+            Settings = new JsonFileSettingsStore(SettingsPath(), Log),
+            Credentials = DesktopCredentialStores.ForCurrentUser(Log),
+            Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
+            Orientation = orientation,
+            Links = new DesktopExternalLinks(Log),
+            Facebook = new DesktopFacebookSdk(Log),
+            NativeDialog = new CanvasNativeDialog(ui),
+            Push = push,
+        };
+        var app = new AppContext(ui, platform, web);
+        ScreenCatalog.RegisterAll(app);
+        ui.Screens.SwitchTo(options.StartScreen);
+
+        RunFrames(window, ui, clock, options.OnFrame);
+    }
+
+    // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
+    // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.
+    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame)
+    {
+        var previous = clock.Now;
+        var work = new Stopwatch();
+        var keepRunning = true;
+        while (keepRunning && !window.ShouldClose)
+        {
+            var now = clock.Now;
+            var delta = now - previous;
+            previous = now;
+
+            work.Restart();
+            window.SampleInput(ui.Input);
+            ui.Frame(delta);
+            window.SetCursor(ui.Input.Cursor);
+            window.Draw(ui.Canvas, () =>
+            {
+                var frame = new DesktopFrame(ui, window, ui.FrameCount, work.Elapsed.TotalMilliseconds);
+                if (onFrame is not null)
+                {
+                    keepRunning = onFrame(frame);
+                }
+            });
+        }
+    }
+
+    private static string SettingsPath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Wexlo", "settings.json");
+
+    private static void Log(string message) => DebugLog.Write(message);
+}

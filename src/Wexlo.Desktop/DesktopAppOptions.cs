@@ -1,0 +1,24 @@
+using Wexlo.App.Core;
+
+namespace Wexlo.Desktop;
+
+/// <summary>How <see cref="DesktopApp"/> runs; the defaults are those of a customer's run.</summary>
+public sealed record DesktopAppOptions
+{
+    public string StartScreen { get; init; } = ScreenCatalog.FirstScreen;
+
+    /// <summary>Start the reference server in-process (the build's setting by default).</summary>
+    public bool EmbeddedServer { get; init; } = BuildSettings.EmbeddedServer;
+
+    /// <summary>Where the embedded server listens; null takes the build's BaseURL.</summary>
+    public string? ServerListenUrl { get; init; }
+
+    /// <summary>The embedded server's data folder; null takes the user's local data folder.</summary>
+    public string? ServerDataFolder { get; init; }
+
+    /// <summary>Keeps the window hidden (benchmarks and checks that need no eyes).</summary>
+    public bool HiddenWindow { get; init; }
+
+    /// <summary>Called after every drawn frame, with the picture still in the back buffer; returning false ends the run.</summary>
+    public Func<DesktopFrame, bool>? OnFrame { get; init; }
+}

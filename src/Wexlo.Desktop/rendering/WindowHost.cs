@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using Wexlo.Desktop.Input;
+using Wexlo.Ui;
+using Wexlo.Ui.Input;
+using RlColor = Raylib_cs.Color;
+
+namespace Wexlo.Desktop.Rendering;
+
+/// <summary>
+/// The one window of the app: resizable, HiDPI aware, 60 frames per second, the canvas scaled to
+/// fit with bars on the leftover sides. Owns the fonts, GPU textures, renderer and input sampling.
+/// NOTE: raylib keeps one global window and GL context, so there is at most one of these per process,
+/// and every call must come from the thread that created it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly RlColor Letterbox = new(226, 226, 231, 255);
+    private static readonly RlColor CanvasBackground = new(246, 246, 248, 255);
+
+    private readonly FontLibrary mFonts;
+    private readonly TextureCache mTextures = new();
+    private readonly UiRenderer mRenderer;
+    private readonly InputSampler mInput = new();
+    private Vector2 mCanvas;
+    private CursorKind mCursor = CursorKind.Default;
+
+    public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow((int)canvasWidth, (int)canvasHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(225, 225);
+        mCanvas = new Vector2(canvasWidth, canvasHeight);
+        FitToMonitor();
+
+        mFonts = new FontLibrary(FontLibrary.DefaultFolder);
+        Measurer = new RaylibTextMeasurer(mFonts);
+        Clipboard = new RaylibClipboard();
+        mRenderer = new UiRenderer(mFonts, mTextures);
+    }
+
+    public ITextMeasurer Measurer { get; }
+    public IClipboard Clipboard { get; }
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public TextureCache Textures => mTextures;
+    public FontLibrary Fonts => mFonts;
+    public int DrawnElements => mRenderer.DrawnElements;
+    public bool SamplesEveryButtonEvent => mInput.SamplesEveryButtonEvent;
+
+    public Viewport Viewport
+    {
+        get
+        {
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var pixelsPerUnit = window.X > 0 ? Raylib.GetRenderWidth() / window.X : 1;
+            return new Viewport(mCanvas, window, pixelsPerUnit);
+        }
+    }
+
+    /// <summary>Turns the canvas sideways or back: the canvas and the window swap their aspect.</summary>
+    public void SetCanvasSize(float width, float height)
+    {
+        if (mCanvas == new Vector2(width, height))
+        {
+            return;
+        }
+
+        var scale = Viewport.Scale;
+        mCanvas = new Vector2(width, height);
+        Raylib.SetWindowSize((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
+    }
+
+    public void SampleInput(InputRouter input) => mInput.Sample(input, Viewport);
+
+    /// <summary>Draws one frame of <paramref name="canvas"/>; <paramref name="beforePresent"/> runs with the finished picture still in the back buffer.</summary>
+    public void Draw(Canvas canvas, Action? beforePresent = null)
+    {
+        var viewport = Viewport;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Letterbox);
+        var area = viewport.CanvasArea;
+        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), CanvasBackground);
+        mRenderer.Draw(canvas, viewport, Measurer);
+        Rlgl.DrawRenderBatchActive();
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    public void SetCursor(CursorKind cursor)
+    {
+        if (cursor == mCursor)
+        {
+            return;
+        }
+
+        mCursor = cursor;
+        Raylib.SetMouseCursor(cursor switch
+        {
+            CursorKind.Hand => MouseCursor.PointingHand,
+            CursorKind.IBeam => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    /// <summary>Writes the back buffer as a PNG. Call from <see cref="Draw"/>'s before-present step.</summary>
+    public static void SavePng(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"The screenshot could not be written to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        mRenderer.Dispose();
+        mTextures.Dispose();
+        mFonts.Dispose();
+        mInput.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    // A window taller than the screen would hide the bottom of the app; shrink it to fit.
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var height = Raylib.GetMonitorHeight(monitor);
+        var width = Raylib.GetMonitorWidth(monitor);
+        if (height <= 0 || width <= 0)
+        {
+            return;
+        }
+
+        var fit = MathF.Min(1, MathF.Min(width * 0.9f / mCanvas.X, height * 0.88f / mCanvas.Y));
+        if (fit < 1)
+        {
+            Raylib.SetWindowSize((int)(mCanvas.X * fit), (int)(mCanvas.Y * fit));
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Wexlo.App.Core;
+using Wexlo.Server;
+
+namespace Wexlo.Desktop.Server;
+
+/// <summary>
+/// The reference promotions server started inside the app, so that a plain run of the desktop
+/// app has a server with demo data to talk to. It listens on the loopback address of the build's
+/// BaseURL and keeps its data in the user's local data folder.
+/// </summary>
+public static class EmbeddedServer
+{
+    /// <summary>Listening address for <paramref name="baseUrl"/>: the same host and port, without the path.</summary>
+    public static string ListenUrlFor(string baseUrl)
+    {
+        var uri = new Uri(baseUrl);
+        return $"{uri.Scheme}://{uri.Host}:{uri.Port}";
+    }
+
+    public static string DefaultDataFolder() => WexloServerOptions.DefaultDataFolder();
+
+    /// <summary>
+    /// Starts the server and points the app at it. <paramref name="listenUrl"/> defaults to the build's
+    /// address; "http://127.0.0.1:0" picks a free port (tests).
+    /// </summary>
+    /// <exception cref="WexloServerStartException">The address is taken; the message says so in plain words.</exception>
+    public static async Task<RunningWexloServer> StartAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true)
+    {
+        var options = new WexloServerOptions
+        {
+            Urls = listenUrl ?? ListenUrlFor(BuildSettings.BaseUrl),
+            DataFolder = dataFolder ?? DefaultDataFolder(),
+            QuietLogging = quiet,
+        };
+        var server = await WexloServerHost.StartAsync(options);
+        AppVariables.UseServer(server.BaseUrl);
+        return server;
+    }
+}
