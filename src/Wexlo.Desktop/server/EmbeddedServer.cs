@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Wexlo.App.Core;
 using Wexlo.Server;
 
@@ -32,7 +33,9 @@ public static class EmbeddedServer
             DataFolder = dataFolder ?? DefaultDataFolder(),
             QuietLogging = quiet,
         };
-        var server = await WexloServerHost.StartAsync(options);
+        // An empty configuration of our own: the embedded server takes no settings from the app's environment.
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection().Build();
+        var server = await WexloServerHost.StartAsync(options, configuration);
         AppVariables.UseServer(server.BaseUrl);
         return server;
     }
