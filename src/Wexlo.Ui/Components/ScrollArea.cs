@@ -8,9 +8,10 @@ namespace Wexlo.Ui.Components;
 /// content along the allowed axes; after release it keeps the drag's velocity and slows down when
 /// <see cref="Inertia"/> is on. The content never leaves the view: its leading edge stays at the
 /// view's leading edge when it is smaller than the view. Drag events are raised even when neither
-/// axis scrolls, so paging components can drive the content themselves.
+/// axis scrolls, so paging components can drive the content themselves. Inside another scroll area,
+/// one that scrolls one way only takes only drags in its own direction.
 /// </summary>
-public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IDragDirectionFilter
 {
     private Vector2 mDragStartContent;
     private Vector2 mDragStartPointer;
@@ -49,6 +50,17 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
         Element.BlocksPointer = true;
         Element.ClipChildren = true;
     }
+
+    /// <summary>An area that scrolls one way only leaves mostly-crosswise drags to an enclosing area.</summary>
+    public bool AcceptsDrag(Vector2 movement)
+    {
+        var across = MathF.Abs(movement.X) > MathF.Abs(movement.Y);
+        if (Horizontal && !Vertical) return across || !HasEnclosingArea();
+        if (Vertical && !Horizontal) return !across || !HasEnclosingArea();
+        return true;
+    }
+
+    private bool HasEnclosingArea() => Element.Parent?.GetComponentInParent<ScrollArea>() is not null;
 
     public void OnBeginDrag(PointerEvent e)
     {

@@ -29,3 +29,12 @@ public interface IFocusable
     void OnKey(Key key, KeyModifiers modifiers);
     void OnText(string text);
 }
+
+/// <summary>
+/// A drag handler that takes only drags in some directions, so a horizontal strip inside a vertical
+/// list lets vertical drags through to the list.
+/// </summary>
+public interface IDragDirectionFilter
+{
+    bool AcceptsDrag(System.Numerics.Vector2 movement);
+}

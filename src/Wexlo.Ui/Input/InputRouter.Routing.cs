@@ -35,6 +35,8 @@ public sealed partial class InputRouter
         if (IsPointerDown)
         {
             if (!mDragging && mDragHandler is not null && Vector2.Distance(position, mPressPosition) >= DragThreshold)
+                mDragHandler = DragHandlerFor(mDragHandler, position - mPressPosition);
+            if (!mDragging && mDragHandler is not null && Vector2.Distance(position, mPressPosition) >= DragThreshold)
             {
                 mDragging = true;
                 // A press that turns into a drag is no longer a click.
@@ -46,6 +48,16 @@ public sealed partial class InputRouter
             if (mDragging && mDragHandler is IDragHandler drag) drag.OnDrag(Event(position, Hovered));
         }
         mLastPosition = position;
+    }
+
+    // The nearest drag handler from the pressed one upward that takes a drag in this direction.
+    private static Component? DragHandlerFor(Component first, Vector2 movement)
+    {
+        for (var e = first.Element; e is not null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (c is IDragHandler && c.Enabled && (c is not IDragDirectionFilter filter || filter.AcceptsDrag(movement)))
+                    return c;
+        return null;
     }
 
     private void Down(Vector2 position)

@@ -131,4 +131,25 @@ public class ScrollAreaTests
         Assert.True(mHost.IsVisible("Row3"));
         Assert.Throws<InvalidOperationException>(() => mHost.Click("Row0"));
     }
+
+    [Theory]
+    [InlineData(-120, 0, "strip")]
+    [InlineData(0, -120, "list")]
+    public void A_horizontal_strip_inside_the_list_takes_sideways_drags_and_passes_vertical_ones_to_the_list(float dx, float dy, string expected)
+    {
+        var strip = mContent.Child(0);
+        var pages = strip.Add(new Element("Pages")).SetFixed(0, 0, 1350, 100);
+        var stripScroll = strip.AddComponent(new ScrollArea { Content = pages, Horizontal = true, Vertical = false, Inertia = false });
+        mScroll.Inertia = false;
+        var begun = new List<string>();
+        stripScroll.BeginDrag += _ => begun.Add("strip");
+        mScroll.BeginDrag += _ => begun.Add("list");
+        mHost.RunFrames(1);
+
+        mHost.Drag("Row0", new Vector2(dx, dy));
+
+        Assert.Equal([expected], begun);
+        Assert.Equal(dx == 0 ? 0 : -108, pages.AnchoredPosition.X);
+        Assert.Equal(dy == 0 ? 0 : -108, Offset);
+    }
 }
