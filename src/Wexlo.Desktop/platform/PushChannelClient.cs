@@ -14,11 +14,15 @@ public sealed class PushChannelClient : IPushService, IDisposable
 {
     private static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(60);
 
+    /// <summary>The server sends a keep-alive every 15 seconds; this long a silence means a dead link.</summary>
+    public static readonly TimeSpan DefaultSilenceLimit = TimeSpan.FromSeconds(45);
+
     private readonly Func<string> mBaseUrl;
     private readonly ISystemNotifier mNotifier;
     private readonly Action<string> mLog;
     private readonly HttpClient mHttp;
     private readonly Func<int, TimeSpan> mBackoff;
+    private readonly TimeSpan mSilenceLimit;
     private readonly CancellationTokenSource mStop = new();
     private string mAppId = "";
     private volatile PushPresentation mPresentation = PushPresentation.SystemNotification;
@@ -27,9 +31,11 @@ public sealed class PushChannelClient : IPushService, IDisposable
 
     /// <param name="baseUrl">The server's base address at the moment of each connection.</param>
     /// <param name="backoff">Wait before the given retry (0 = first retry); exponential when omitted.</param>
+    /// <param name="silenceLimit">How long the stream may stay silent before it counts as lost.</param>
     public PushChannelClient(Func<string> baseUrl, ISystemNotifier notifier, Action<string>? log = null,
-        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null)
+        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null)
     {
+        mSilenceLimit = silenceLimit ?? DefaultSilenceLimit;
         mBaseUrl = baseUrl;
         mNotifier = notifier;
         mLog = log ?? (_ => { });
@@ -112,12 +118,23 @@ public sealed class PushChannelClient : IPushService, IDisposable
         await using var body = await response.Content.ReadAsStreamAsync(stop);
         using var reader = new StreamReader(body);
         var parser = new ServerSentEventParser();
-        while (await reader.ReadLineAsync(stop) is { } line)
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        try
         {
-            if (parser.Feed(line) is { Type: "notification" } message)
-                await PresentAsync(message.Data);
+            while (true)
+            {
+                silence.CancelAfter(mSilenceLimit);
+                if (await reader.ReadLineAsync(silence.Token) is not { } line)
+                    return true;
+                if (parser.Feed(line) is { Type: "notification" } message)
+                    await PresentAsync(message.Data);
+            }
         }
-        return true;
+        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+        {
+            mLog($"Push channel silent for {mSilenceLimit.TotalSeconds:0} s; reconnecting.");
+            return true;
+        }
     }
 
     private async Task PresentAsync(string data)

@@ -90,6 +90,23 @@ public class PushChannelClientTests
         Assert.Equal(0, client.Connections);
     }
 
+    [Fact]
+    public async Task A_stream_that_falls_silent_is_dropped_and_subscribed_again()
+    {
+        using var server = new TinyEventStreamServer(
+            (200, null),
+            (200, "event: notification\ndata: {\"title\":\"After silence\",\"body\":\"x\"}\n\n"));
+        var notifier = new RecordingNotifier();
+        using var client = new PushChannelClient(() => server.BaseUrl, notifier,
+            backoff: _ => TimeSpan.FromMilliseconds(5), silenceLimit: TimeSpan.FromMilliseconds(200));
+        client.StartInit(AppId);
+        client.EndInit();
+
+        await WaitUntil(() => !notifier.Shown.IsEmpty);
+
+        Assert.Equal("After silence", Assert.Single(notifier.Shown).Title);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]

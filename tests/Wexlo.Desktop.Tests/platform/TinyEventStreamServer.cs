@@ -8,16 +8,17 @@ namespace Wexlo.Desktop.Tests.Platform;
 /// <summary>
 /// A minimal HTTP server on 127.0.0.1 that answers each connection with the next scripted
 /// reply (status and event-stream text) and then closes it, so a client must reconnect.
+/// A reply whose body is null keeps the connection open and silent instead.
 /// </summary>
 public sealed class TinyEventStreamServer : IDisposable
 {
     private readonly TcpListener mListener = new(IPAddress.Loopback, 0);
-    private readonly ConcurrentQueue<(int Status, string Body)> mReplies = new();
+    private readonly ConcurrentQueue<(int Status, string? Body)> mReplies = new();
     private readonly CancellationTokenSource mStop = new();
 
     public ConcurrentQueue<string> RequestLines { get; } = new();
 
-    public TinyEventStreamServer(params (int Status, string Body)[] replies)
+    public TinyEventStreamServer(params (int Status, string? Body)[] replies)
     {
         foreach (var reply in replies)
             mReplies.Enqueue(reply);
@@ -57,6 +58,19 @@ public sealed class TinyEventStreamServer : IDisposable
             RequestLines.Enqueue(requestLine ?? "");
 
             var (status, body) = mReplies.TryDequeue(out var next) ? next : (503, "");
+            if (body == null)
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Type: text/event-stream\r\n\r\n"));
+                await stream.FlushAsync();
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, mStop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                return;
+            }
             var bytes = Encoding.UTF8.GetBytes(body);
             var head = $"HTTP/1.1 {status} X\r\nContent-Type: text/event-stream\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
