@@ -46,6 +46,9 @@ public sealed class UiRuntime
     public ScreenManager Screens { get; }
     public Canvas Canvas { get; }
 
+    /// <summary>Frames per second the host should aim for; screens may ask for another rate.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Clock time at the start of the frame being run.</summary>
     public double Time { get; private set; }
 

@@ -1,3 +1,5 @@
+using Wexlo.App.Home;
+using Wexlo.App.Home.Video;
 using Wexlo.App.Core.Design.Gallery;
 using Wexlo.App.Core.Design.Placeholder;
 
@@ -26,7 +28,7 @@ public static class ScreenCatalog
     public static void RegisterAll(AppContext app)
     {
         var screens = app.Ui.Screens;
-        screens.Register("HomeScene", () => new PlaceholderHomeSceneHandler(app));
+        screens.Register("HomeScene", () => new HomeSceneHandler(app));
         screens.Register("LoginScene", () => new PlaceholderSceneHandler(app, "Log in"));
         screens.Register("RegisterScene", () => new PlaceholderSceneHandler(app, "Register"));
         screens.Register("ARScanScene", () => new PlaceholderSceneHandler(app, "Scan a poster"));
@@ -37,13 +39,13 @@ public static class ScreenCatalog
         screens.Register("ThankYouScene", () => new Wallet.ThankYouSceneScript(app));
         screens.Register("ProfileScene", () => new PlaceholderSceneHandler(app, "Profile"));
         screens.Register("FeedbackScene", () => new PlaceholderSceneHandler(app, "Feedback"));
-        screens.Register("Vimeo", () => new PlaceholderSceneHandler(app, "Video"));
+        screens.Register("Vimeo", () => new VimeoSceneHandler(app));
         screens.Register("ARScanPromoScene", () => new PlaceholderSceneHandler(app, "Scanned promo"));
         screens.Register("CouponWalletScene", () => new PlaceholderSceneHandler(app, "Coupon wallet"));
         screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
         screens.Register("RewardsScene", () => new PlaceholderSceneHandler(app, "Rewards"));
         screens.Register("StoreLocatorScene", () => new PlaceholderSceneHandler(app, "Store locator"));
-        screens.Register("ServerVideo", () => new PlaceholderSceneHandler(app, "Server video"));
+        screens.Register("ServerVideo", () => new ServerVideoSceneHandler(app));
         screens.Register(GalleryScreen, () => new ControlGallerySceneHandler(app));
     }
 }

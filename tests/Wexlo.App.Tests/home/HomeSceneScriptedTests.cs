@@ -1,0 +1,208 @@
+using Wexlo.App.Core;
+using Wexlo.App.Home;
+using Wexlo.App.Tests.Support;
+
+namespace Wexlo.App.Tests.Home;
+
+/// <summary>The home screen against a scripted server, where a reply must be shaped or read back.</summary>
+public sealed class HomeSceneScriptedTests : IAsyncLifetime
+{
+    private const string Gate = "/v1/API/check_validations";
+    private const string HomeData = "/v1/API/getHomeData";
+
+    private readonly ScriptedHttpServer mServer = new();
+    private readonly AppTestHost mApp;
+    private readonly HomeScreenDriver mHome;
+
+    public HomeSceneScriptedTests()
+    {
+        mApp = new AppTestHost(mServer.BaseUrl);
+        mHome = new HomeScreenDriver(mApp);
+        mServer.Json(Gate, HomeReplies.GateOk).Json(HomeData, HomeReplies.ThreePartners);
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        mApp.Dispose();
+        await mServer.DisposeAsync();
+    }
+
+    private IReadOnlyList<string> SentPaths => mServer.Requests.Select(r => r.Path).Where(p => p.Contains("/v1/API/")).ToList();
+
+    private IReadOnlyList<string> SentPartnerFilters => mServer.Requests.Where(r => r.Path == HomeData)
+        .Select(r => ReceivedForm.Of(r)["PartnersFilter"]).ToList();
+
+    [Fact]
+    public void Opening_runs_the_gate_first_and_then_loads_the_partners_with_an_empty_filter()
+    {
+        mHome.OpenAndWaitForPartners();
+
+        Assert.Equal(new[] { Gate, HomeData }, SentPaths);
+        var form = ReceivedForm.Of(mServer.Requests.Single(r => r.Path == HomeData));
+        Assert.Equal(new[] { "PartnersFilter" }, form.Names);
+        Assert.Equal("", form["PartnersFilter"]);
+        Assert.Equal(new[] { "Café Lumen", "Northwind Books", "Peak Fitness" }, mHome.PartnerNames);
+        Assert.Equal("https://about.test/", AppVariables.profileAboutUrl);
+        Assert.Equal("https://privacy.test/", AppVariables.profilePrivacyUrl);
+        Assert.Equal(60, mApp.Host.Runtime.TargetFrameRate);
+    }
+
+    [Fact]
+    public void A_gate_that_does_not_let_the_customer_through_loads_no_partners()
+    {
+        mServer.Json(Gate, """{"IsTokenValid":true,"IsVersionValid":false,"IsVersionLatest":false}""");
+
+        mHome.Open();
+        var popup = mApp.WaitForPopup();
+
+        Assert.Equal(new[] { "Update" }, popup.Buttons);
+        mApp.RunFrames(30);
+        Assert.DoesNotContain(HomeData, SentPaths);
+        Assert.True(mHome.IsVisible(HomeNames.SplashLoadingPanel));
+    }
+
+    [Fact]
+    public void No_partners_shows_the_empty_panel_and_still_stores_the_page_addresses()
+    {
+        mServer.Json(HomeData, HomeReplies.NoPartners);
+
+        mHome.OpenAndWaitForPartners();
+
+        Assert.True(mHome.IsVisible(HomeNames.EmptyPartnersPanel));
+        Assert.False(mHome.IsVisible(HomeNames.PartnersScrollPanel));
+        Assert.Equal("https://about.test/empty", AppVariables.profileAboutUrl);
+        Assert.Equal("https://privacy.test/empty", AppVariables.profilePrivacyUrl);
+    }
+
+    public static TheoryData<string, string> FirstLoadFailures => new()
+    {
+        { "http", "An unexpected error occured. Please try again." },
+        { "network", "No internet connection, Please check your internet connection and try again." },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstLoadFailures))]
+    public void A_failed_first_load_still_hides_the_splash_and_OK_reloads_the_screen(string failure, string message)
+    {
+        if (failure == "http") mServer.Status(HomeData, 500);
+        else mServer.Fail(HomeData, ScriptedBehaviour.ResetMidBody);
+
+        mHome.Open();
+        var popup = mApp.WaitForPopup();
+
+        Assert.Equal(message, popup.Message);
+        Assert.Equal(new[] { "OK" }, popup.Buttons);
+        Assert.False(mHome.IsVisible(HomeNames.SplashLoadingPanel));
+        Assert.False(mHome.IsLoading);
+
+        mServer.Json(HomeData, HomeReplies.ThreePartners);
+        mApp.ClickPopupButton("OK");
+        // The reload starts from the opening: splash, gate, then the list.
+        Assert.True(mHome.IsVisible(HomeNames.SplashLoadingPanel));
+        mHome.WaitForPartners();
+        Assert.Equal(3, mHome.PartnerNames.Count);
+        Assert.Equal(2, SentPaths.Count(p => p == Gate));
+    }
+
+    [Fact]
+    public void A_failed_refresh_keeps_the_list_that_was_shown()
+    {
+        mHome.OpenAndWaitForPartners();
+        mServer.Status(HomeData, 503);
+
+        mHome.Search(HomeNames.PartnerSearchInputField, "book");
+        mApp.WaitForPopup();
+
+        Assert.Equal(new[] { "Café Lumen", "Northwind Books", "Peak Fitness" }, mHome.PartnerNames);
+    }
+
+    [Fact]
+    public void Without_network_a_search_offers_Retry_which_loads_once_the_network_is_back()
+    {
+        mHome.OpenAndWaitForPartners();
+        mApp.Platform.Device.IsNetworkReachable = false;
+
+        mHome.Search(HomeNames.PartnerSearchInputField, "caf");
+        var popup = mApp.WaitForPopup();
+
+        Assert.Equal("No internet connection detected. Please check your internet connection and click Retry.", popup.Message);
+        Assert.Equal(new[] { "Retry" }, popup.Buttons);
+        Assert.False(mHome.IsLoading);
+        Assert.Equal(new[] { "" }, SentPartnerFilters);
+
+        mApp.Platform.Device.IsNetworkReachable = true;
+        mServer.Json(HomeData, HomeReplies.Partners("Café Lumen"));
+        mApp.ClickPopupButton("Retry");
+        mApp.WaitUntil(() => mHome.PartnerNames.Count == 1, what: "the retried search");
+
+        Assert.Equal(new[] { "", "caf" }, SentPartnerFilters);
+        Assert.Empty(mApp.Popups);
+    }
+
+    [Fact]
+    public void The_list_heading_survives_every_refresh_and_cards_follow_it()
+    {
+        mHome.OpenAndWaitForPartners();
+        var heading = mHome.Get(HomeNames.PartnersHeading);
+
+        for (var i = 0; i < 3; i++)
+        {
+            mServer.Json(HomeData, HomeReplies.Partners("A" + i, "B" + i));
+            mHome.Search(HomeNames.PartnerSearchInputField, "x" + i);
+            mApp.WaitUntil(() => mHome.PartnerNames.SequenceEqual(new[] { "A" + i, "B" + i }), what: "refresh " + i);
+        }
+
+        var children = mHome.Get(HomeNames.PartnersContentPanel).Children;
+        Assert.Same(heading, children[0]);
+        Assert.False(heading.IsDestroyed);
+        Assert.Equal(3, children.Count);
+    }
+
+    [Fact]
+    public void Partner_search_sends_the_text_as_typed_and_an_empty_field_with_no_filter_sends_nothing()
+    {
+        mHome.OpenAndWaitForPartners();
+
+        mHome.Submit(HomeNames.PartnerSearchInputField);
+        mApp.RunFrames(10);
+        Assert.Equal(new[] { "" }, SentPartnerFilters);
+
+        mServer.Json(HomeData, HomeReplies.Partners("Café Lumen"));
+        mHome.Search(HomeNames.PartnerSearchInputField, " Café ");
+        mApp.WaitUntil(() => mHome.PartnerNames.Count == 1, what: "the filtered list");
+
+        // With a filter active, submitting an empty field lifts it.
+        mServer.Json(HomeData, HomeReplies.ThreePartners);
+        mHome.Search(HomeNames.PartnerSearchInputField, "");
+        mApp.WaitUntil(() => mHome.PartnerNames.Count == 3, what: "the full list");
+
+        Assert.Equal(new[] { "", " Café ", "" }, SentPartnerFilters);
+    }
+
+    [Fact]
+    public void The_clear_button_follows_the_typed_text_and_clearing_reloads_the_whole_list()
+    {
+        mHome.OpenAndWaitForPartners();
+        Assert.False(mHome.IsVisible(HomeNames.PartnerClearSearchButton));
+
+        mApp.Host.Click(HomeNames.PartnerSearchInputField);
+        mApp.Host.Type("n");
+        Assert.True(mHome.IsVisible(HomeNames.PartnerClearSearchButton));
+        mApp.Host.Press(Wexlo.Ui.Input.Key.Backspace);
+        Assert.False(mHome.IsVisible(HomeNames.PartnerClearSearchButton));
+
+        mServer.Json(HomeData, HomeReplies.Partners("Northwind Books"));
+        mHome.Search(HomeNames.PartnerSearchInputField, "north");
+        mApp.WaitUntil(() => mHome.PartnerNames.Count == 1, what: "the filtered list");
+
+        mServer.Json(HomeData, HomeReplies.ThreePartners);
+        mApp.Host.Click(HomeNames.PartnerClearSearchButton);
+        mApp.WaitUntil(() => mHome.PartnerNames.Count == 3, what: "the full list");
+
+        Assert.Equal("", mApp.Host.TextOf(HomeNames.PartnerSearchInputField));
+        Assert.False(mHome.IsVisible(HomeNames.PartnerClearSearchButton));
+        Assert.Equal(new[] { "", "north", "" }, SentPartnerFilters);
+    }
+}

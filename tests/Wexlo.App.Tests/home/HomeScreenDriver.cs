@@ -1,0 +1,92 @@
+using Wexlo.App.Core;
+using Wexlo.App.Home;
+using Wexlo.App.Home.Video;
+using Wexlo.App.Tests.Support;
+using Wexlo.Ui;
+using Wexlo.Ui.Components;
+using Wexlo.Ui.Input;
+
+namespace Wexlo.App.Tests.Home;
+
+/// <summary>
+/// Drives the home screen like a customer: opens it, types into its fields, clicks cards and
+/// reads what is on screen. The screens it leads to are plain stand-ins.
+/// </summary>
+public sealed class HomeScreenDriver
+{
+    public static readonly string[] OtherScreens = ["ARScanScene", "RegisterScene", "CouponsScene", "ServerVideo"];
+
+    public HomeScreenDriver(AppTestHost app)
+    {
+        App = app;
+        app.Register(HomeSceneHandler.SceneName, a => new HomeSceneHandler(a));
+        app.Register("Vimeo", a => new VimeoSceneHandler(a));
+        foreach (var name in OtherScreens)
+            app.Register(name, a => new TestScene(a));
+    }
+
+    public AppTestHost App { get; }
+
+    public bool IsVisible(string name) => App.Host.IsVisible(name);
+
+    public Element Get(string name) => App.Host.Get(name);
+
+    public bool IsLoading => IsVisible(HomeNames.MainLoadingPanel);
+
+    public void Open() => App.Open(HomeSceneHandler.SceneName);
+
+    /// <summary>Opens the home screen and waits until the partner list (or the empty panel) shows.</summary>
+    public void OpenAndWaitForPartners()
+    {
+        Open();
+        WaitForPartners();
+    }
+
+    public void WaitForPartners() =>
+        App.WaitUntil(() => !IsLoading && !IsVisible(HomeNames.SplashLoadingPanel)
+                            && (PartnerNames.Count > 0 || IsVisible(HomeNames.EmptyPartnersPanel)), what: "the partner list");
+
+    /// <summary>Names on the partner cards, top to bottom.</summary>
+    public IReadOnlyList<string> PartnerNames => Cards(HomeNames.PartnersContentPanel)
+        .Select(c => c.ChildAt(0, 2).Require<Text>().Content).ToList();
+
+    /// <summary>Caption, product, expiry and branch count of each promo card, top to bottom.</summary>
+    public IReadOnlyList<(string Caption, string Product, string Expiry, string Branches)> PromoCards =>
+        Cards(HomeNames.PromosContent).Select(c => (
+            c.ChildAt(1, 0).Require<Text>().Content,
+            c.ChildAt(1, 1).Require<Text>().Content,
+            c.ChildAt(2, 1, 1).Require<Text>().Content,
+            c.ChildAt(3, 1, 1).Require<Text>().Content)).ToList();
+
+    public IReadOnlyList<string> PromoCaptions => PromoCards.Select(c => c.Caption).ToList();
+
+    public IEnumerable<Element> Cards(string container) =>
+        Get(container).Children.Where(c => c.Tag != HomeNames.DontClearTag);
+
+    public void ClickPartner(string name) =>
+        App.Host.Click(Cards(HomeNames.PartnersContentPanel).First(c => c.ChildAt(0, 2).Require<Text>().Content == name));
+
+    public void ClickPromo(string caption) =>
+        App.Host.Click(Cards(HomeNames.PromosContent).First(c => c.ChildAt(1, 0).Require<Text>().Content == caption));
+
+    /// <summary>Clicks into the field, selects what it holds and types <paramref name="text"/> over it.</summary>
+    public void TypeInto(string field, string text)
+    {
+        App.Host.Click(field);
+        App.Host.Press(Key.A, KeyModifiers.Control);
+        if (text.Length == 0) App.Host.Press(Key.Backspace);
+        else App.Host.Type(text);
+    }
+
+    public void Submit(string field)
+    {
+        App.Host.Click(field);
+        App.Host.Press(Key.Enter);
+    }
+
+    public void Search(string field, string text)
+    {
+        TypeInto(field, text);
+        App.Host.Press(Key.Enter);
+    }
+}
