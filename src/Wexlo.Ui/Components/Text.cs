@@ -16,6 +16,7 @@ public sealed class Text : Graphic
     private FontWeight mWeight = FontWeight.Regular;
     private bool mWrap;
     private bool mEllipsis;
+    private bool mFitHeight;
     private float mLineHeight = 1.35f;
     private TextLine[] mLines = [];
     private (string Content, float Size, FontWeight Weight, bool Wrap, bool Ellipsis, float Width, float Height, float LineHeight)? mLaidOutFor;
@@ -31,6 +32,9 @@ public sealed class Text : Graphic
     public VerticalAlignment VAlign { get; set; } = VerticalAlignment.Middle;
     public bool Wrap { get => mWrap; set => Set(ref mWrap, value); }
     public bool Ellipsis { get => mEllipsis; set => Set(ref mEllipsis, value); }
+
+    /// <summary>The layout sets the element's height to what the lines need at its width (wrapped texts of any length).</summary>
+    public bool FitHeight { get => mFitHeight; set => Set(ref mFitHeight, value); }
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineHeight { get => mLineHeight; set => Set(ref mLineHeight, value); }

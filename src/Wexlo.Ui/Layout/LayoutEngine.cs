@@ -10,8 +10,12 @@ namespace Wexlo.Ui.Layout;
 /// </summary>
 public static class LayoutEngine
 {
+    // The measurer of the pass running on this thread, for texts that size their element.
+    [ThreadStatic] private static ITextMeasurer? sMeasurer;
+
     public static void Run(Canvas canvas, ITextMeasurer measurer)
     {
+        sMeasurer = measurer;
         var rect = new Rect(0, 0, canvas.Width, canvas.Height);
         canvas.LayoutRect = rect;
         canvas.WorldRect = rect;
@@ -43,6 +47,7 @@ public static class LayoutEngine
         var height = (e.AnchorMax.Y - e.AnchorMin.Y) * parent.Height + e.SizeDelta.Y;
         if (FitStack(e, vertical: false) is not null) width = Preferred(e, vertical: false, height);
         if (FitStack(e, vertical: true) is not null) height = Preferred(e, vertical: true, width);
+        else if (e.LayoutText is { FitHeight: true } text) height = TextHeight(text, width);
 
         var pivotX = parent.X + parent.Width * Lerp(e.AnchorMin.X, e.AnchorMax.X, e.Pivot.X) + e.AnchoredPosition.X;
         var pivotY = parent.Y + parent.Height * Lerp(e.AnchorMin.Y, e.AnchorMax.Y, e.Pivot.Y) + e.AnchoredPosition.Y;
@@ -140,14 +145,25 @@ public static class LayoutEngine
     {
         var vertical = stack.IsVertical;
         var controlCross = vertical ? stack.ControlChildWidth : stack.ControlChildHeight;
-        var cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross, 0);
-        var main = share ?? ChildLength(c, vertical, innerMain, cross);
+        float cross, main;
+        if (!vertical && c.LayoutText is { FitHeight: true })
+        {
+            // A text in a row needs its width before it knows its height.
+            main = share ?? ChildLength(c, vertical, innerMain, 0);
+            cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross, main);
+        }
+        else
+        {
+            cross = controlCross ? innerCross : ChildLength(c, !vertical, innerCross, 0);
+            main = share ?? ChildLength(c, vertical, innerMain, cross);
+        }
         return KeepRatio(c, vertical ? new Vector2(cross, main) : new Vector2(main, cross));
     }
 
     private static float ChildLength(Element c, bool vertical, float available, float otherLength)
     {
         if (FitStack(c, vertical) is not null) return Preferred(c, vertical, otherLength);
+        if (vertical && c.LayoutText is { FitHeight: true } text) return TextHeight(text, otherLength);
         return vertical
             ? (c.AnchorMax.Y - c.AnchorMin.Y) * available + c.SizeDelta.Y
             : (c.AnchorMax.X - c.AnchorMin.X) * available + c.SizeDelta.X;
@@ -193,6 +209,12 @@ public static class LayoutEngine
             result = along ? result + length : Math.Max(result, length);
         }
         return pad + result;
+    }
+
+    private static float TextHeight(Text text, float width)
+    {
+        text.LayoutLines(sMeasurer ?? new FixedWidthTextMeasurer(), width, float.MaxValue);
+        return text.PreferredHeight;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

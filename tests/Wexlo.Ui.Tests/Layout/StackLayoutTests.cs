@@ -105,4 +105,24 @@ public class StackLayoutTests
         Assert.Equal(30, b.WorldRect.Y);
         Assert.Equal(60, list.WorldRect.Height);
     }
+
+    [Fact]
+    public void A_wrapped_text_that_fits_its_height_pushes_the_rows_below_it_down()
+    {
+        var list = List(new StackLayout(StackDirection.Vertical) { FitToContent = true, ControlChildWidth = true });
+        var terms = list.Add(new Element("Terms"));
+        var text = terms.AddComponent(new Text("word ") { FontSize = 10, Wrap = true, FitHeight = true });
+        var after = Row(list, "After", 20);
+        mHost.Runtime.LayoutIfDirty();
+        var oneLine = after.WorldRect.Y;
+
+        // 400 wide at 5 units a character: 80 characters a line, so 200 of them take three lines.
+        text.Content = string.Concat(Enumerable.Repeat("word ", 40)).Trim();
+        mHost.Runtime.LayoutIfDirty();
+
+        Assert.Equal(13.5f, oneLine);
+        Assert.Equal(3, text.Lines.Count);
+        Assert.Equal(3 * 13.5f, terms.WorldRect.Height, 3);
+        Assert.Equal(3 * 13.5f, after.WorldRect.Y, 3);
+    }
 }
