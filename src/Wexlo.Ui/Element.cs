@@ -164,19 +164,21 @@ public partial class Element
     public void Destroy()
     {
         if (IsDestroyed) return;
+        // Remember the canvas: detaching clears it, and focus and presses on the tree must still be dropped.
+        var canvas = Canvas;
         Parent?.RemoveChild(this);
-        DestroyRecursive();
+        DestroyRecursive(canvas);
     }
 
-    private void DestroyRecursive()
+    private void DestroyRecursive(Canvas? canvas)
     {
-        foreach (var child in mChildren.ToArray()) child.DestroyRecursive();
+        foreach (var child in mChildren.ToArray()) child.DestroyRecursive(canvas);
         foreach (var component in mComponents.ToArray())
         {
             try { component.OnDestroy(); }
-            catch (Exception ex) { Canvas?.Log.Error($"OnDestroy of {component.GetType().Name} on '{Name}' failed", ex); }
+            catch (Exception ex) { (canvas?.Log ?? new ConsoleLogSink()).Error($"OnDestroy of {component.GetType().Name} on '{Name}' failed", ex); }
         }
-        Canvas?.NotifyDestroyed(this);
+        canvas?.NotifyDestroyed(this);
         IsDestroyed = true;
         mChildren.Clear();
         SetCanvasRecursive(null);

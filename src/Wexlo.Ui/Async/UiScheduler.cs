@@ -92,6 +92,7 @@ public sealed class UiScheduler
         Repeating[] repeating;
         lock (mLock)
         {
+            if (mWaits.Count == 0 && mRepeating.Count == 0) return;
             due = mWaits.Where(w => w.Frame > 0 ? w.Frame <= frame : w.Due <= now).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
             foreach (var w in due) mWaits.Remove(w);
             repeating = mRepeating.Values.Where(r => r.Due <= now).ToArray();

@@ -173,6 +173,23 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Destroying_the_focused_field_drops_focus_without_ending_its_edit()
+    {
+        var field = AddField("Email", 100);
+        field.Focus();
+        mHost.Type("a");
+        mEvents.Clear();
+
+        field.Element.Destroy();
+        mHost.Type("b");
+        mHost.Press(Key.Enter);
+
+        Assert.Null(mHost.Input.Focused);
+        Assert.Empty(mEvents);
+        Assert.Empty(mHost.Errors);
+    }
+
+    [Fact]
     public void Setting_the_text_from_code_raises_value_changed_unless_asked_not_to()
     {
         var field = AddField("Name", 100);
