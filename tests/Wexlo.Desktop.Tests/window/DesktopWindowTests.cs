@@ -1,0 +1,69 @@
+using Raylib_cs;
+
+namespace Wexlo.Desktop.Tests.Window;
+
+[Collection(RealWindowCollection.Name)]
+[Trait("Category", RealWindow.Category)]
+public sealed class DesktopWindowTests : IDisposable
+{
+    private readonly string mFolder = Directory.CreateTempSubdirectory("wexlo-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(mFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [SkippableFact]
+    public void The_app_starts_with_its_embedded_server_and_draws_a_home_screen_that_is_not_blank()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
+        var shot = Path.Combine(mFolder, "home.png");
+        string? screen = null;
+        var drawn = 0;
+
+        var code = DesktopApp.Run(RealWindow.Options(Path.Combine(mFolder, "server"), frame =>
+        {
+            if (frame.Number < 90) return true;
+            screen = frame.Ui.Screens.CurrentName;
+            drawn = frame.Window.DrawnElements;
+            frame.SaveScreenshot(shot);
+            return false;
+        }));
+
+        Assert.Equal(0, code);
+        Assert.Equal("HomeScene", screen);
+        Assert.True(drawn > 10, $"only {drawn} elements were drawn");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var colours = RealWindow.DistinctColours(shot);
+        Assert.True(colours > 40, $"the screenshot looks blank ({colours} colours)");
+    }
+
+    [SkippableFact]
+    public void A_press_and_release_inside_one_frame_still_clicks_a_button()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
+        var clickedAt = -1L;
+        string? after = null;
+
+        DesktopApp.Run(RealWindow.Options(Path.Combine(mFolder, "server"), frame =>
+        {
+            if (frame.Number == 30)
+            {
+                // Both transitions reach the window before its next poll: one frame sees them together.
+                var target = frame.Ui.Canvas.Get("GalleryBack").WorldRect.Center;
+                var point = frame.Window.Viewport.ToWindow(target) + Raylib.GetWindowPosition();
+                XTest.Click((int)point.X, (int)point.Y);
+                clickedAt = frame.Number;
+            }
+            if (clickedAt > 0 && frame.Ui.Screens.CurrentName == "HomeScene")
+            {
+                after = "HomeScene";
+                return false;
+            }
+            return frame.Number < 240;
+        }, startScreen: "ControlGallery"));
+
+        Assert.Equal("HomeScene", after);
+    }
+}
