@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
@@ -166,10 +167,16 @@ public static class DemoSeeder
     private static Task WriteAsync(ServerEnvironment env, string folder, string name, Func<byte[]> draw, CancellationToken ct) =>
         WriteFileAsync(Path.Combine(env.PicturesFolder, folder, name), draw, ct);
 
+    // Drawing is deterministic for a file name of the catalogue, so each picture is drawn once per process
+    // (several servers in one process, as in tests, share them).
+    private static readonly ConcurrentDictionary<string, Lazy<byte[]>> DrawnPictures = new();
+
     private static Task WriteFileAsync(string path, Func<byte[]> draw, CancellationToken ct) => Task.Run(async () =>
     {
+        var key = Path.Combine(Path.GetFileName(Path.GetDirectoryName(path)!), Path.GetFileName(path));
+        var bytes = DrawnPictures.GetOrAdd(key, _ => new Lazy<byte[]>(draw)).Value;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        await File.WriteAllBytesAsync(path, draw(), ct);
+        await File.WriteAllBytesAsync(path, bytes, ct);
     }, ct);
 
     private static async Task WriteVideoAsync(ServerEnvironment env, CancellationToken ct)

@@ -60,6 +60,7 @@ public static class WexloServerHost
         });
         // Only what the caller hands in counts, so an embedding app's own settings never leak in.
         builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         if (configuration is not null)
             builder.Configuration.AddConfiguration(configuration);
 
@@ -87,6 +88,8 @@ public static class WexloServerHost
             builder.Logging.AddJsonConsole();
         else
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.LogSink is not null)
+            builder.Logging.AddProvider(options.LogSink);
         builder.Logging.SetMinimumLevel(options.QuietLogging ? LogLevel.Warning : LogLevel.Information);
         // Request logs carry query strings, and links in mails carry tokens there: keep them out.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

@@ -31,6 +31,8 @@ public sealed record WexloServerOptions
     public string? PublicBaseUrl { get; init; }
     /// <summary>Drop the PostgreSQL database when the server stops (throw-away test databases).</summary>
     public bool DeleteDatabaseOnStop { get; init; }
+    /// <summary>An extra log destination (the embedding app's log, or a test's collector).</summary>
+    public ILoggerProvider? LogSink { get; init; }
     /// <summary>Mail goes through this SMTP server when set, into the outbox folder otherwise.</summary>
     public Mail.SmtpSettings? Smtp { get; init; }
 
