@@ -13,8 +13,14 @@ public sealed partial class InputRouter
             case Kind.Down: Down(e.Position); break;
             case Kind.Up: Up(e.Position); break;
             case Kind.Wheel: Scroll(e.Position, e.Wheel); break;
-            case Kind.Key: KeyEvent(e.Key, e.Modifiers); break;
-            case Kind.Text: Focused?.OnText(e.Text ?? ""); break;
+            case Kind.Key:
+                DropFocusUnderModal();
+                KeyEvent(e.Key, e.Modifiers);
+                break;
+            case Kind.Text:
+                DropFocusUnderModal();
+                Focused?.OnText(e.Text ?? "");
+                break;
         }
     }
 
@@ -112,6 +118,13 @@ public sealed partial class InputRouter
         var hit = HitTest(position);
         Hovered = hit;
         if (FindHandler<IScrollHandler>(hit) is { } handler) handler.OnScroll(Event(position, hit, lines));
+    }
+
+    // A field under an open popup or dialog must not keep taking keys.
+    private void DropFocusUnderModal()
+    {
+        if (Focused is { } field && mRuntime.Canvas.ModalLayer is { } layer && !IsInside(field.Element, layer))
+            SetFocus(null);
     }
 
     private void KeyEvent(Key key, KeyModifiers modifiers)

@@ -190,6 +190,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_popup_opening_over_the_focused_field_stops_it_taking_keys()
+    {
+        var field = AddField("Email", 100);
+        field.Focus();
+        mHost.Type("a");
+        var popup = mHost.Canvas.PopupLayer.Add(new Element("Popup")).Stretch();
+        popup.AddComponent<Panel>();
+        var keys = new List<Key>();
+        mHost.Input.KeyPressed += (key, _) => keys.Add(key);
+
+        mHost.Type("b");
+        mHost.Press(Key.Enter);
+
+        Assert.Equal("a", field.Text);
+        Assert.False(field.IsFocused);
+        Assert.DoesNotContain("Email submit a", mEvents);
+        Assert.Equal([Key.Enter], keys);
+    }
+
+    [Fact]
     public void Setting_the_text_from_code_raises_value_changed_unless_asked_not_to()
     {
         var field = AddField("Name", 100);
