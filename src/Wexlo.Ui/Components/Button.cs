@@ -4,12 +4,14 @@ namespace Wexlo.Ui.Components;
 
 /// <summary>
 /// Runs <see cref="Clicked"/> when pressed and released over the element. While pressed, the target
-/// graphic (the element's own image or panel unless set) is tinted with <see cref="PressedTint"/>.
+/// graphic (the element's own image or panel unless set) is tinted with <see cref="PressedTint"/>,
+/// and with <see cref="HoverTint"/> while the mouse is over it.
 /// </summary>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICursorSource
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerHoverHandler, ICursorSource
 {
     private bool mInteractable = true;
     private bool mPressed;
+    private bool mHovered;
 
     public event Action? Clicked;
 
@@ -22,6 +24,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public Graphic? TargetGraphic { get; set; }
     public Color PressedTint { get; set; } = new(200, 200, 200);
     public Color DisabledTint { get; set; } = new(255, 255, 255, 102);
+
+    /// <summary>Tint while the mouse is over the button (desktops).</summary>
+    public Color HoverTint { get; set; } = new(242, 242, 242);
 
     public bool IsPressed => mPressed;
 
@@ -55,6 +60,12 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         ApplyTint();
     }
 
+    public void OnHoverChanged(bool hovered)
+    {
+        mHovered = hovered;
+        ApplyTint();
+    }
+
     public void OnPointerClick(PointerEvent e)
     {
         if (!mInteractable || !Element.ActiveInHierarchy) return;
@@ -68,6 +79,6 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         var graphic = TargetGraphic ?? Element?.GetComponent<Graphic>();
         if (graphic is null) return;
-        graphic.StateTint = !mInteractable ? DisabledTint : mPressed ? PressedTint : Color.White;
+        graphic.StateTint = !mInteractable ? DisabledTint : mPressed ? PressedTint : mHovered ? HoverTint : Color.White;
     }
 }

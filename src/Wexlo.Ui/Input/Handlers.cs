@@ -16,6 +16,9 @@ public interface IDragHandler { void OnDrag(PointerEvent e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
+/// <summary>The pointer came onto (true) or left (false) the handler's element or its children.</summary>
+public interface IPointerHoverHandler { void OnHoverChanged(bool hovered); }
+
 public interface IScrollHandler { void OnScroll(PointerEvent e); }
 
 /// <summary>A control that takes keyboard focus (text fields).</summary>

@@ -37,7 +37,7 @@ public sealed partial class InputRouter
     private void Move(Vector2 position)
     {
         PointerPosition = position;
-        Hovered = HitTest(position);
+        SetHovered(HitTest(position));
         if (IsPointerDown)
         {
             if (!mDragging && mDragHandler is not null && Vector2.Distance(position, mPressPosition) >= DragThreshold)
@@ -77,7 +77,7 @@ public sealed partial class InputRouter
         PointerDownPosition = position;
 
         var hit = HitTest(position);
-        Hovered = hit;
+        SetHovered(hit);
         PointerDownOverUi = hit is not null || mRuntime.Canvas.ModalLayer is not null;
 
         // Pressing anywhere but the focused field ends its edit.
@@ -96,7 +96,7 @@ public sealed partial class InputRouter
         if (!IsPointerDown) return;
         IsPointerDown = false;
         var hit = HitTest(position);
-        Hovered = hit;
+        SetHovered(hit);
         var evt = Event(position, hit);
 
         var downHandler = mDownHandler;
@@ -116,8 +116,20 @@ public sealed partial class InputRouter
     {
         PointerPosition = position;
         var hit = HitTest(position);
-        Hovered = hit;
+        SetHovered(hit);
         if (FindHandler<IScrollHandler>(hit) is { } handler) handler.OnScroll(Event(position, hit, lines));
+    }
+
+    // Tells the nearest hover handler when the pointer comes onto or leaves it.
+    private void SetHovered(Element? element)
+    {
+        var old = mHoverHandler;
+        var now = FindHandler<IPointerHoverHandler>(element);
+        Hovered = element;
+        if (ReferenceEquals(old, now)) return;
+        mHoverHandler = now;
+        old?.OnHoverChanged(false);
+        now?.OnHoverChanged(true);
     }
 
     // A field under an open popup or dialog must not keep taking keys.

@@ -20,6 +20,7 @@ public sealed partial class InputRouter
     private readonly List<RawEvent> mQueue = [];
     private readonly Lock mLock = new();
 
+    private IPointerHoverHandler? mHoverHandler;
     private Component? mDownHandler;
     private Component? mClickHandler;
     private Component? mDragHandler;
@@ -129,6 +130,7 @@ public sealed partial class InputRouter
             mDragging = false;
         }
         if (Hovered is { } h && IsInside(h, element)) Hovered = null;
+        if (mHoverHandler is Component hover && IsInside(hover.Element, element)) mHoverHandler = null;
     }
 
     /// <summary>Forgets presses, drags and focus (the screen changed).</summary>
@@ -138,6 +140,7 @@ public sealed partial class InputRouter
         mDragging = false;
         Focused = null;
         Hovered = null;
+        mHoverHandler = null;
     }
 
     private void Enqueue(RawEvent e)

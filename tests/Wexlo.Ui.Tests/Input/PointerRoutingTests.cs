@@ -151,9 +151,28 @@ public class PointerRoutingTests
         var pressed = panel.StateTint;
         mHost.Input.PointerUp(new Vector2(10, 10));
         mHost.RunFrames(1);
+        var released = panel.StateTint;
 
         Assert.Equal(button.Require<Button>().PressedTint, pressed);
-        Assert.Equal(Color.White, panel.StateTint);
+        Assert.Equal(button.Require<Button>().HoverTint, released);
+    }
+
+    [Fact]
+    public void Hover_tint_follows_the_mouse_onto_and_off_the_button()
+    {
+        var button = AddButton(Root, "Buy", 0, 0);
+        button.Add(new Element("Label")).Stretch().AddComponent(new Text("Buy"));
+        var panel = button.Require<Panel>();
+        mHost.RunFrames(1);
+        var tints = new List<Color>();
+        foreach (var point in new Vector2[] { new(10, 10), new(50, 24), new(300, 500) })
+        {
+            mHost.Input.PointerMove(point);
+            mHost.RunFrames(1);
+            tints.Add(panel.StateTint);
+        }
+        var hover = button.Require<Button>().HoverTint;
+        Assert.Equal([hover, hover, Color.White], tints);
     }
 
     [Fact]
