@@ -30,7 +30,7 @@ public static class ScreenCatalog
         var screens = app.Ui.Screens;
         screens.Register("HomeScene", () => new HomeSceneHandler(app));
         screens.Register("LoginScene", () => new Account.LoginSceneHandler(app));
-        screens.Register("RegisterScene", () => new PlaceholderSceneHandler(app, "Register"));
+        screens.Register("RegisterScene", () => new Account.RegisterSceneHandler(app));
         screens.Register("ARScanScene", () => new PlaceholderSceneHandler(app, "Scan a poster"));
         screens.Register("CouponDetailsScene", () => new PlaceholderSceneHandler(app, "Coupon details"));
         screens.Register("WalletScene", () => new Wallet.WalletSceneHandler(app));
