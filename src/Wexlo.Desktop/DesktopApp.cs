@@ -57,7 +57,7 @@ public static class DesktopApp
 #if DEBUG
         DebugLog.EntryWritten += Console.WriteLine;
 #endif
-        using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow);
+        using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow, options.UncappedFrameRate);
         var clock = new SystemClock();
         var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, width: CanvasWidth, height: CanvasHeight);
         var orientation = new DesktopOrientationControl();
@@ -84,9 +84,16 @@ public static class DesktopApp
         };
         var app = new AppContext(ui, platform, web);
         ScreenCatalog.RegisterAll(app);
+        options.RegisterScreens?.Invoke(app);
         ui.Screens.SwitchTo(options.StartScreen);
 
         RunFrames(window, ui, clock, options.OnFrame);
+
+        // Drop the last screen while the window still exists, so its textures are released in order.
+        ui.Canvas.DialogLayer.ClearChildren();
+        ui.Canvas.PopupLayer.ClearChildren();
+        ui.Canvas.ScreenLayer.ClearChildren();
+        window.Textures.ReleaseDisposed();
     }
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own

@@ -19,6 +19,12 @@ public sealed record DesktopAppOptions
     /// <summary>Keeps the window hidden (benchmarks and checks that need no eyes).</summary>
     public bool HiddenWindow { get; init; }
 
+    /// <summary>Draws as fast as it can instead of 60 frames per second (benchmarks).</summary>
+    public bool UncappedFrameRate { get; init; }
+
+    /// <summary>Registers extra screens after the app's own (development tools and benchmarks).</summary>
+    public Action<AppContext>? RegisterScreens { get; init; }
+
     /// <summary>Called after every drawn frame, with the picture still in the back buffer; returning false ends the run.</summary>
     public Func<DesktopFrame, bool>? OnFrame { get; init; }
 }

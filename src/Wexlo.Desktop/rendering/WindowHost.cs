@@ -25,9 +25,9 @@ public sealed class WindowHost : IDisposable
     private Vector2 mCanvas;
     private CursorKind mCursor = CursorKind.Default;
 
-    public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false)
+    public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false, bool uncapped = false)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (uncapped ? 0 : ConfigFlags.VSyncHint);
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -41,7 +41,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
 
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(225, 225);
         mCanvas = new Vector2(canvasWidth, canvasHeight);

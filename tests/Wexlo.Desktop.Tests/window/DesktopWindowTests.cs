@@ -66,4 +66,34 @@ public sealed class DesktopWindowTests : IDisposable
 
         Assert.Equal("HomeScene", after);
     }
+
+    [SkippableFact]
+    public void Screen_switches_release_the_textures_of_the_screen_left()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
+        var counts = new List<int>();
+        var live = new List<int>();
+
+        DesktopApp.Run(new DesktopAppOptions
+        {
+            StartScreen = "ControlGallery",
+            EmbeddedServer = false,
+            UncappedFrameRate = true,
+            OnFrame = frame =>
+            {
+                if (frame.Number % 5 == 0)
+                {
+                    counts.Add(frame.Window.Textures.Count);
+                    live.Add(Wexlo.Ui.UiTexture.LiveCount);
+                    frame.Ui.Screens.Reload();
+                }
+                return frame.Number < 300;
+            },
+        });
+
+        // The first frames upload the gallery's pictures; after that every reload must give them back.
+        Assert.True(counts[^1] > 0, "the gallery drew no textures");
+        Assert.Equal(counts[2], counts[^1]);
+        Assert.Equal(live[2], live[^1]);
+    }
 }

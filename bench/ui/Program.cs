@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Wexlo.Bench.Ui;
+using Wexlo.Desktop;
+using Wexlo.Ui;
+
+// UI benchmark: a 500-card scroll list while scrolling (frame time of the whole app loop, and of
+// update + layout + draw submission), a bare raylib loop drawing the same visible things, and
+// textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ui
+const int CardCount = 500;
+const int WarmupFrames = 120;
+const int MeasuredFrames = 1500;
+const int Switches = 1000;
+
+// The bare loop runs first: raylib does not always survive opening a second window after its own
+// one was closed in the same process, and the app's run handles that order fine.
+var bare = BareRaylibLoop.Run(CardCount, WarmupFrames + MeasuredFrames).Skip(WarmupFrames).ToList();
+
+var frameTimes = new List<double>();
+var workTimes = new List<double>();
+var drawnElements = new List<int>();
+var frameWatch = new Stopwatch();
+DesktopApp.Run(new DesktopAppOptions
+{
+    StartScreen = "BenchCards",
+    EmbeddedServer = false,
+    UncappedFrameRate = true,
+    RegisterScreens = app => app.Ui.Screens.Register("BenchCards", () => new CardListScreen(CardCount, scrolling: true)),
+    OnFrame = frame =>
+    {
+        if (frame.Number > WarmupFrames)
+        {
+            frameTimes.Add(frameWatch.Elapsed.TotalMilliseconds);
+            workTimes.Add(frame.WorkMilliseconds);
+            drawnElements.Add(frame.Window.DrawnElements);
+        }
+        frameWatch.Restart();
+        return frame.Number <= WarmupFrames + MeasuredFrames;
+    },
+});
+
+var textureCounts = new List<(int Switch, int Gpu, int Live, long Memory)>();
+var switches = 0;
+DesktopApp.Run(new DesktopAppOptions
+{
+    StartScreen = "SwitchA",
+    EmbeddedServer = false,
+    UncappedFrameRate = true,
+    RegisterScreens = app =>
+    {
+        app.Ui.Screens.Register("SwitchA", () => new CardListScreen(20, scrolling: false));
+        app.Ui.Screens.Register("SwitchB", () => new CardListScreen(12, scrolling: false));
+    },
+    OnFrame = frame =>
+    {
+        if (switches % 100 == 0)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            textureCounts.Add((switches, frame.Window.Textures.Count, UiTexture.LiveCount, Process.GetCurrentProcess().WorkingSet64));
+        }
+        if (switches == Switches) return false;
+        frame.Ui.Screens.SwitchTo(switches % 2 == 0 ? "SwitchB" : "SwitchA");
+        switches++;
+        return true;
+    },
+});
+
+static double Percentile(List<double> values, double p)
+{
+    var sorted = values.Order().ToList();
+    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
+
+Console.WriteLine($"cards: {CardCount}, measured frames: {frameTimes.Count}, elements drawn per frame: {drawnElements.Min()}–{drawnElements.Max()} (of {CardCount * 4 + 3})");
+Console.WriteLine($"app frame (update+layout+draw+present): median {Percentile(frameTimes, 0.5):F2} ms, p99 {Percentile(frameTimes, 0.99):F2} ms");
+Console.WriteLine($"app work (update+layout+draw submit):   median {Percentile(workTimes, 0.5):F2} ms, p99 {Percentile(workTimes, 0.99):F2} ms");
+Console.WriteLine($"bare raylib frame (same visible draws):  median {Percentile(bare, 0.5):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");
+Console.WriteLine($"ratio app/bare: median {Percentile(frameTimes, 0.5) / Percentile(bare, 0.5):F2}, p99 {Percentile(frameTimes, 0.99) / Percentile(bare, 0.99):F2}");
+Console.WriteLine("screen switches: switch, GPU textures, live UiTextures, working set MiB");
+foreach (var (at, gpu, live, memory) in textureCounts)
+    Console.WriteLine($"  {at,5} {gpu,4} {live,5} {memory / 1048576.0,8:F1}");
