@@ -1,0 +1,120 @@
+// Wallet loading benchmark: a wallet of 500 coupons (1,000 picture downloads from a local
+// promotions server). Measures the time from opening the wallet screen to the filled active
+// list against the same 1,000 downloads and decodes done alone with the same concurrency
+// (every entry at once, each entry's two pictures one after the other), and the longest frame
+// while the pictures arrive.
+//
+//   dotnet run -c Release --project bench/wallet [-- coupons=500 runs=3]
+
+using System.Diagnostics;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Configuration;
+using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
+using Wexlo.App.Tests.Support;
+using Wexlo.App.Wallet;
+using Wexlo.Server;
+
+var settings = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+var couponCount = int.Parse(settings.GetValueOrDefault("coupons", "500"));
+var runs = int.Parse(settings.GetValueOrDefault("runs", "3"));
+
+var dataFolder = Path.Combine(Path.GetTempPath(), "wexlo-bench-wallet-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(dataFolder);
+await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+{
+    Urls = "http://127.0.0.1:0",
+    DataFolder = dataFolder,
+    SeedDemoData = true,
+    QuietLogging = true,
+    PasswordIterations = 1_000,
+}, new ConfigurationBuilder().AddInMemoryCollection().Build());
+
+const string email = "maria@wexlo.app";
+var promoIds = await server.WithDatabaseAsync(db => db.Promos.Where(p => p.IsGeneratingCoupon).Select(p => p.Id).ToListAsync());
+for (var i = 0; i < couponCount; i++)
+    await server.GiveCouponAsync(email, promoIds[i % promoIds.Count], DateOnly.FromDateTime(DateTime.Today).AddDays(30 + i % 60));
+
+AppVariables.Reset();
+AppVariables.UseServer(server.BaseUrl);
+using var web = new HttpWebClient();
+var login = await new ServerApi(web).CustomerLogin(email, "Maria!2026");
+var customer = login.Record.CustomerInfo;
+if (string.IsNullOrEmpty(customer.CustomerID)) customer.CustomerID = login.Record.CustomerID;
+var wallet = (await new ServerApi(web).GetCustomerWallet()).Record;
+Console.WriteLine($"server {server.BaseUrl}, customer {customer.CustomerID}");
+
+var screenTimes = new List<double>();
+var aloneTimes = new List<double>();
+var worstFrames = new List<double>();
+for (var run = 0; run <= runs; run++)
+{
+    var (screen, worstFrame, listed) = OpenWalletScreen(server.BaseUrl, customer);
+    var alone = await DownloadAlone(web, server.BaseUrl, customer);
+    if (run == 0)
+    {
+        Console.WriteLine($"warm-up: screen {screen:F0} ms ({listed} cards), alone {alone:F0} ms");
+        continue;
+    }
+    screenTimes.Add(screen);
+    aloneTimes.Add(alone);
+    worstFrames.Add(worstFrame);
+    Console.WriteLine($"run {run}: screen {screen:F0} ms, alone {alone:F0} ms, ratio {screen / alone:F2}, longest frame {worstFrame:F1} ms, {listed} cards");
+}
+
+double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+Console.WriteLine($"median: screen {Median(screenTimes):F0} ms, alone {Median(aloneTimes):F0} ms, " +
+                  $"ratio {Median(screenTimes) / Median(aloneTimes):F2} (goal ≤ 1.30), longest frame {worstFrames.Max():F1} ms (goal ≤ 50)");
+
+try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
+
+// The wallet screen in the headless app, driven in real time: each frame is stepped with the
+// time that really passed and timed.
+static (double Total, double WorstFrame, int Listed) OpenWalletScreen(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
+{
+    using var app = new AppTestHost(baseUrl);
+    AppVariables.IsLoggedIn = true;
+    AppVariables.Session = customer;
+    app.Register(WalletSceneHandler.SceneName, a => new WalletSceneHandler(a));
+
+    var total = Stopwatch.StartNew();
+    app.Open(WalletSceneHandler.SceneName);
+    var worst = 0.0;
+    var last = total.Elapsed.TotalSeconds;
+    var loading = app.Host.Find("LoadingPanel")!;
+    while (loading.ActiveInHierarchy || AppVariables.LoadedWalletCoupons == false)
+    {
+        var now = total.Elapsed.TotalSeconds;
+        var frame = Stopwatch.StartNew();
+        app.Host.Step(Math.Max(now - last, 1e-4));
+        if (frame.Elapsed.TotalMilliseconds > 30 && Environment.GetEnvironmentVariable("BENCH_TRACE") == "1")
+            Console.WriteLine($"  slow frame {frame.Elapsed.TotalMilliseconds:F1} ms, memory {AppVariables.CouponWalletMemory.Count}, cards {app.Host.Get("ScrollViewContent").Children.Count}, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
+        worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+        last = now;
+        if (app.Popups.Count > 0)
+            throw new InvalidOperationException("The wallet failed to load: " + app.Popups[0]);
+        if (total.Elapsed > TimeSpan.FromMinutes(2))
+            throw new TimeoutException("The wallet did not finish loading.");
+    }
+    var listed = app.Host.Get("ScrollViewContent").Children.Count;
+    return (total.Elapsed.TotalMilliseconds, worst, listed);
+}
+
+// The same wallet request's 1,000 downloads with decoding, every entry at once.
+static async Task<double> DownloadAlone(HttpWebClient web, string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
+{
+    AppVariables.UseServer(baseUrl);
+    AppVariables.IsLoggedIn = true;
+    AppVariables.Session = customer;
+    var api = new ServerApi(web);
+    var pictures = new PictureDownloader(web);
+    var timer = Stopwatch.StartNew();
+    var reply = await api.GetCustomerWallet();
+    var entries = reply.Record.RootObject.Where(c => c.IsGeneratingCoupon).ToList();
+    await Task.WhenAll(entries.Select(async entry =>
+    {
+        using var thumbnail = (await pictures.Download(WalletPictures.Thumbnail(entry))).Texture;
+        using var logo = (await pictures.Download(WalletPictures.PartnerLogo(entry))).Texture;
+    }));
+    return timer.Elapsed.TotalMilliseconds;
+}
