@@ -69,18 +69,4 @@ public sealed class CouponCodePixels
         if (data.All(c => c <= '\u00FF')) return null;
         return new Dictionary<EncodeHintType, object> { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
     }
-
-    /// <summary>
-    /// The same pixels turned upside down: the code as encoded, matrix row 0 at the top.
-    /// This is what the screen shows, so a store's scanner that does not read mirrored codes
-    /// still reads it.
-    /// </summary>
-    public CouponCodePixels FlippedVertically()
-    {
-        var rowBytes = Width * 4;
-        var flipped = new byte[Rgba.Length];
-        for (var row = 0; row < Height; row++)
-            Array.Copy(Rgba, row * rowBytes, flipped, (Height - 1 - row) * rowBytes, rowBytes);
-        return new CouponCodePixels(Width, Height, flipped);
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wexlo.App.Account;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Design;
 using Wexlo.Ui;
@@ -30,7 +31,6 @@ public static class WalletLayout
     {
         root.AddComponent(new Panel(Theme.Background));
 
-        root.Add(HeaderBar.Build("Header"));
         BuildTitleRow(root);
         BuildTabs(root);
         BuildSearch(root);
@@ -41,6 +41,9 @@ public static class WalletLayout
         BuildScanQRPanel(root);
         BuildShowQRPanel(root);
         BuildThankYouPanel(root);
+        Chrome.Header(root, withMenuButton: true);
+        Chrome.Footer(root);
+        Chrome.SlideOutMenu(root);
         root.Add(BuildLoadingPanel());
     }
 

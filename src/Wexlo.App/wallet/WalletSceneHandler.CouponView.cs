@@ -1,6 +1,5 @@
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
-using Wexlo.App.Core.Design;
 using Wexlo.App.Core.Records;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
@@ -285,13 +284,12 @@ public sealed partial class WalletSceneHandler
     }
 
     // Long texts take as many lines as they need inside the scrolling view.
-    private void SetWrapped(Text text, string? content)
+    private static void SetWrapped(Text text, string? content)
     {
         text.Content = content ?? "";
         text.Wrap = true;
         text.Ellipsis = false;
-        text.LayoutLines(Runtime.TextMeasurer, Theme.ContentWidth, float.MaxValue);
-        text.Element.SetHeight(text.PreferredHeight);
+        text.FitHeight = true;
     }
 
     private void ShowLogo(UiTexture? logo)

@@ -1,3 +1,4 @@
+using Wexlo.App.Account;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Records;
@@ -88,9 +89,28 @@ public sealed partial class WalletSceneHandler : SceneController
         Find("LoggedOutLoginButton").Require<Button>().OnClick(LoadLoginSceneFromLoggedOutPanel);
         Find("LoggedOutRegisterButton").Require<Button>().OnClick(LoadRegisterSceneFromLoggedOutPanel);
 
+        BindFooter();
         BindCouponView();
         BindCodePanels();
         BindScanPanel();
+    }
+
+    // The footer's tabs leave through this screen's own actions, which close a running scan first.
+    private void BindFooter()
+    {
+        var footer = Find(Chrome.FooterName).Require<FooterNavigationScript>();
+        Rebind(footer.HomeButton, LeaveToHome);
+        Rebind(footer.CouponButton, LeaveToWallet);
+        Rebind(footer.ScanButton, LeaveToARScan);
+        Rebind(footer.RewardsButton, LeaveToFeedback);
+        Rebind(footer.ProfileButton, LeaveToProfile);
+    }
+
+    private static void Rebind(Element control, Action action)
+    {
+        var button = control.Require<Button>();
+        button.RemoveAllListeners();
+        button.OnClick(action);
     }
 
     protected override void Opened()

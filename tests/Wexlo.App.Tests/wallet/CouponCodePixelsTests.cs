@@ -1,5 +1,6 @@
 using Wexlo.App.Tests.Wallet.Support;
 using Wexlo.App.Wallet;
+using Wexlo.Ui;
 using ZXing;
 
 namespace Wexlo.App.Tests.Wallet;
@@ -29,11 +30,12 @@ public class CouponCodePixelsTests
 
     [Theory]
     [MemberData(nameof(CodeTexts))]
-    public void Code_as_shown_on_screen_decodes_without_mirror_tolerance(string text)
+    public void Wallet_code_texture_is_crisp_and_decodes_when_read_bottom_up(string text)
     {
-        var shown = CouponCodePixels.DrawBottomUp(text, BarcodeFormat.QR_CODE, 512, 512)!.FlippedVertically();
+        using var texture = WalletSceneHandler.GenerateBarQRcode(text, BarcodeFormat.QR_CODE, 512, 512)!;
 
-        Assert.Equal(text, QrDecoding.Read(shown.Rgba, shown.Width, shown.Height));
+        Assert.Equal(TextureFilter.Point, texture.Filter);
+        Assert.Equal(text, QrDecoding.ReadBottomUp(texture.Pixels.ToArray(), texture.Width, texture.Height));
     }
 
     [Fact]
