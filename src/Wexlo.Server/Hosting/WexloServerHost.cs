@@ -113,7 +113,12 @@ public static class WexloServerHost
             f.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
             f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes);
         });
-        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
+        services.ConfigureHttpJsonOptions(json =>
+        {
+            // Keys are sent exactly as declared; "Message" and "message" are different keys of one reply.
+            json.SerializerOptions.PropertyNamingPolicy = null;
+            json.SerializerOptions.PropertyNameCaseInsensitive = false;
+        });
     }
 
     private static void MapRoutes(WebApplication app)

@@ -29,7 +29,9 @@ public sealed class ServerClient(string baseUrl) : IDisposable
 
     public sealed record Reply(HttpStatusCode Status, string Text)
     {
-        public JsonElement Json => JsonDocument.Parse(Text).RootElement;
+        public JsonElement Json => Text.Length > 0
+            ? JsonDocument.Parse(Text).RootElement
+            : throw new InvalidOperationException($"HTTP {(int)Status} came with an empty body.");
 
         /// <summary>The string under <paramref name="key"/>; fails when the key is missing or not a JSON string.</summary>
         public string Str(string key) => Json.GetProperty(key).GetString()!;
