@@ -35,7 +35,7 @@ public static class HomeCards
         var name = body.Add(Labels.Label("PartnerName", "", Theme.Body with { Weight = FontWeight.SemiBold }));
         name.SetTopRow(18, 22, textLeft, 44);
         var details = body.Add(Labels.Label("Details", "", Theme.Caption, Theme.Ink2, wrap: true));
-        details.SetTopRow(42, 32, textLeft, 44);
+        details.SetTopRow(42, 34, textLeft, 44);
         details.Require<Text>().VAlign = VerticalAlignment.Top;
 
         card.AddComponent(new AsyncImageScript { Image = image, Loader = loader });

@@ -21,7 +21,7 @@ public static class HomeLayout
     public const float ListTop = ActionsTop + 40 + Theme.Space3;
     public const float BodyBottom = Theme.TabBarHeight;
 
-    public static void Build(Element root, bool loggedIn)
+    public static void Build(Element root, bool loggedIn, ITextMeasurer measurer)
     {
         root.AddComponent(new Panel(Theme.Background));
         root.AddComponent(new PushStarter());
@@ -30,7 +30,7 @@ public static class HomeLayout
         search.SetTopRow(SearchTop, 44, Theme.SafeMargin, Theme.SafeMargin);
 
         BannerSliderLayout.Build(root, new Rect(Theme.SafeMargin, BannerTop, Theme.ContentWidth, BannerHeight));
-        root.Add(QuickActions(loggedIn)).SetTopRow(ActionsTop, 40);
+        root.Add(QuickActions(loggedIn, measurer)).SetTopRow(ActionsTop, 40);
 
         BuildPartnerList(root);
         HomePanels.BuildPartnerPanel(root);
@@ -60,7 +60,7 @@ public static class HomeLayout
         return field;
     }
 
-    private static Element QuickActions(bool loggedIn)
+    private static Element QuickActions(bool loggedIn, ITextMeasurer measurer)
     {
         var area = new Element("QuickActions");
         var scroll = area.AddComponent(new ScrollArea { Horizontal = true, Vertical = false });
@@ -74,20 +74,20 @@ public static class HomeLayout
         });
         scroll.Content = row;
 
-        row.Add(ActionChip(HomeNames.ScanButton, Icon.Scan, "Scan", primary: true));
-        row.Add(ActionChip(HomeNames.CouponsButton, Icon.Ticket, "Coupons"));
-        var register = row.Add(ActionChip(HomeNames.RegisterButton, Icon.Profile, "Register"));
+        row.Add(ActionChip(measurer, HomeNames.ScanButton, Icon.Scan, "Scan", primary: true));
+        row.Add(ActionChip(measurer, HomeNames.CouponsButton, Icon.Ticket, "Coupons"));
+        var register = row.Add(ActionChip(measurer, HomeNames.RegisterButton, Icon.Profile, "Register"));
         // A customer who is logged in already has an account.
         register.SetActive(!loggedIn);
-        row.Add(ActionChip(HomeNames.VimeoButton, Icon.Camera, "Vimeo"));
-        row.Add(ActionChip(HomeNames.ServerVideoButton, Icon.Camera, "Server video"));
-        row.Add(ActionChip(HomeNames.StoreButton, Icon.Star, "Rate the app"));
+        row.Add(ActionChip(measurer, HomeNames.VimeoButton, Icon.Camera, "Vimeo"));
+        row.Add(ActionChip(measurer, HomeNames.ServerVideoButton, Icon.Camera, "Server video"));
+        row.Add(ActionChip(measurer, HomeNames.StoreButton, Icon.Star, "Rate the app"));
         return area;
     }
 
-    private static Element ActionChip(string name, Icon icon, string label, bool primary = false)
+    private static Element ActionChip(ITextMeasurer measurer, string name, Icon icon, string label, bool primary = false)
     {
-        var width = 44 + label.Length * 7.6f + 16;
+        var width = 38 + measurer.Measure(label, Theme.Label.Size, Theme.Label.Weight).X + 16;
         var chip = new Element(name) { SizeDelta = new(MathF.Round(width), 36) };
         var fill = primary ? Theme.Accent : Theme.Surface;
         var ink = primary ? Theme.OnAccent : Theme.Ink;

@@ -35,7 +35,7 @@ public sealed partial class HomeSceneHandler : SceneController
 
     protected override void BuildLayout(Element root)
     {
-        HomeLayout.Build(root, AppVariables.IsLoggedIn);
+        HomeLayout.Build(root, AppVariables.IsLoggedIn, Runtime.TextMeasurer);
 
         MainLoadingPanel = Find(HomeNames.MainLoadingPanel);
         SplashLoadingPanel = Find(HomeNames.SplashLoadingPanel);
