@@ -205,4 +205,133 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         Assert.False(mHome.IsVisible(HomeNames.PartnerClearSearchButton));
         Assert.Equal(new[] { "", "north", "" }, SentPartnerFilters);
     }
+
+    [Theory]
+    [InlineData(HomeNames.ScanButton, "ARScanScene")]
+    [InlineData(HomeNames.CouponsButton, "CouponsScene")]
+    [InlineData(HomeNames.RegisterButton, "RegisterScene")]
+    [InlineData(HomeNames.VimeoButton, "Vimeo")]
+    [InlineData(HomeNames.ServerVideoButton, "ServerVideo")]
+    public void Each_quick_action_opens_its_screen(string button, string screen)
+    {
+        mHome.OpenAndWaitForPartners();
+
+        mHome.ClickAction(button);
+        mApp.RunFrames(1);
+
+        Assert.Equal(screen, mApp.CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData("I", "itms-apps://itunes.apple.com/app/id" + BuildSettings.HomeStoreId)]
+    [InlineData("A", "market://details?id=" + BuildSettings.PackageId)]
+    public void The_store_action_opens_the_home_screen_s_store_page(string platform, string link)
+    {
+        mApp.Platform.Device.Platform = platform;
+        mHome.OpenAndWaitForPartners();
+
+        mHome.ClickAction(HomeNames.StoreButton);
+
+        Assert.Equal(new[] { link }, mApp.Platform.Links.Opened);
+        Assert.Equal(HomeSceneHandler.SceneName, mApp.CurrentScreen);
+    }
+
+    [Fact]
+    public void A_logged_in_customer_is_not_offered_registration()
+    {
+        AppVariables.IsLoggedIn = true;
+
+        mHome.OpenAndWaitForPartners();
+
+        Assert.False(mHome.IsVisible(HomeNames.RegisterButton));
+        Assert.True(mHome.IsVisible(HomeNames.ScanButton));
+    }
+
+    [Fact]
+    public void A_partner_without_a_picture_name_asks_for_the_bare_folder_and_keeps_its_waiting_sign()
+    {
+        mHome.OpenAndWaitForPartners();
+        var peak = mHome.Cards(HomeNames.PartnersContentPanel).Single(c => c.ChildAt(0, 2).GetComponent<Wexlo.Ui.Components.Text>()!.Content == "Peak Fitness");
+        mApp.WaitUntil(() => mServer.Requests.Any(r => r.Path == "/assets/img/wexlo_partner_thumbnail/"), what: "the thumbnail request");
+        mApp.RunFrames(5);
+
+        Assert.True(peak.ChildAt(0, 0).Get("Loader").ActiveSelf);
+        Assert.False(peak.ChildAt(0, 0).Get("Image").ActiveSelf);
+        Assert.Empty(mApp.Popups);
+    }
+
+    [Fact]
+    public void A_branch_count_that_is_not_a_number_still_shows_its_promo_card()
+    {
+        mServer.Json(HomeData, """
+            {"Partners":[{"PartnerID":"5","PartnerName":"Odd","Details":"","Image":"o.png","Promos":[
+              {"PromoID":"1","Caption":"Odd count","Product":"X","Image":"x.png","ParticipatingBranchesCount":"several","Expiry":"soon"},
+              {"PromoID":"2","Caption":"Two","Product":"Y","Image":"y.png","ParticipatingBranchesCount":"2","Expiry":"2027-01-01"}]}],
+             "AboutUrl":"","PrivacyUrl":""}
+            """);
+        mHome.OpenAndWaitForPartners();
+
+        mHome.ClickPartner("Odd");
+        Assert.Equal(new[] { ("Odd count", "X", "soon", "several"), ("Two", "Y", "2027-01-01", "2 branches") }, mHome.PromoCards);
+
+        mHome.ClickPromo("Odd count");
+        Assert.Equal("several", mApp.Host.TextOf(HomeNames.SelectedPartnerBranchCount));
+        Assert.Empty(mApp.Host.Errors);
+    }
+
+    [Fact]
+    public void A_partner_with_no_promos_shows_the_empty_panel_and_still_loads_its_logo()
+    {
+        mHome.OpenAndWaitForPartners();
+
+        mHome.ClickPartner("Peak Fitness");
+
+        Assert.True(mHome.IsVisible(HomeNames.EmptyPromosPanel));
+        Assert.False(mHome.IsVisible(HomeNames.PromosScrollPanel));
+        mApp.WaitUntil(() => mServer.Requests.Count(r => r.Path == "/assets/img/wexlo_partner_thumbnail/") == 2, what: "the logo request");
+    }
+
+    [Fact]
+    public void Promo_search_without_network_empties_the_list_and_Retry_repeats_it()
+    {
+        mServer.Json("/v1/API/getPartnerPromosFilter", HomeReplies.Promos(("Free croissant", "1")));
+        mHome.OpenAndWaitForPartners();
+        mHome.ClickPartner("Café Lumen");
+        mApp.Platform.Device.IsNetworkReachable = false;
+
+        mHome.Search(HomeNames.PromosSearchInputField, "free");
+        var popup = mApp.WaitForPopup();
+
+        Assert.Equal("No internet connection detected. Please check your internet connection and click Retry.", popup.Message);
+        Assert.Empty(mHome.PromoCaptions);
+        Assert.False(mHome.IsLoading);
+
+        mApp.Platform.Device.IsNetworkReachable = true;
+        mApp.ClickPopupButton("Retry");
+        mApp.WaitUntil(() => mHome.PromoCaptions.SequenceEqual(new[] { "Free croissant" }), what: "the retried promo search");
+        var form = ReceivedForm.Of(mServer.Requests.Single(r => r.Path == "/v1/API/getPartnerPromosFilter"));
+        Assert.Equal(new[] { "PartnerID", "PromosFilter" }, form.Names);
+        Assert.Equal(("11", "free"), (form["PartnerID"], form["PromosFilter"]));
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstLoadFailures))]
+    public void A_failed_promo_search_offers_OK_which_reloads_the_home_screen(string failure, string message)
+    {
+        const string promos = "/v1/API/getPartnerPromosFilter";
+        if (failure == "http") mServer.Status(promos, 500);
+        else mServer.Fail(promos, ScriptedBehaviour.Refuse);
+        mHome.OpenAndWaitForPartners();
+        mHome.ClickPartner("Café Lumen");
+
+        mHome.Search(HomeNames.PromosSearchInputField, "latte");
+        var popup = mApp.WaitForPopup();
+        Assert.Equal((message, "OK"), (popup.Message, popup.Buttons.Single()));
+        Assert.False(mHome.IsLoading);
+
+        mApp.ClickPopupButton("OK");
+        Assert.False(mHome.IsVisible(HomeNames.PromosPanel));
+        mHome.WaitForPartners();
+        Assert.Equal(2, mServer.Requests.Count(r => r.Path == Gate));
+    }
 }

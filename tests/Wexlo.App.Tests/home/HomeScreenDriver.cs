@@ -64,10 +64,31 @@ public sealed class HomeScreenDriver
         Get(container).Children.Where(c => c.Tag != HomeNames.DontClearTag);
 
     public void ClickPartner(string name) =>
-        App.Host.Click(Cards(HomeNames.PartnersContentPanel).First(c => c.ChildAt(0, 2).Require<Text>().Content == name));
+        ScrollToAndClick(HomeNames.PartnersScrollPanel,
+            Cards(HomeNames.PartnersContentPanel).First(c => c.ChildAt(0, 2).Require<Text>().Content == name));
 
     public void ClickPromo(string caption) =>
-        App.Host.Click(Cards(HomeNames.PromosContent).First(c => c.ChildAt(1, 0).Require<Text>().Content == caption));
+        ScrollToAndClick(HomeNames.PromosScrollPanel,
+            Cards(HomeNames.PromosContent).First(c => c.ChildAt(1, 0).Require<Text>().Content == caption));
+
+    // Turns the wheel over the list, as a person would, until the whole card is in view.
+    private void ScrollToAndClick(string list, Element card)
+    {
+        var view = Get(list);
+        for (var i = 0; i < 40 && !(App.Host.IsVisible(card) && card.WorldRect.Bottom <= view.WorldRect.Bottom); i++)
+            App.Host.Wheel(list, -1);
+        App.Host.Click(card);
+    }
+
+    /// <summary>Clicks a quick action, first dragging the row of actions until the chip is in view.</summary>
+    public void ClickAction(string name)
+    {
+        var chip = Get(name);
+        var row = Get("QuickActions");
+        for (var i = 0; i < 6 && chip.WorldRect.Right > row.WorldRect.Right; i++)
+            App.Host.Drag("QuickActions", new System.Numerics.Vector2(-120, 0));
+        App.Host.Click(chip);
+    }
 
     /// <summary>Clicks into the field, selects what it holds and types <paramref name="text"/> over it.</summary>
     public void TypeInto(string field, string text)
@@ -81,6 +102,20 @@ public sealed class HomeScreenDriver
     public void Submit(string field)
     {
         App.Host.Click(field);
+        App.Host.Press(Key.Enter);
+    }
+
+    /// <summary>
+    /// Searches with the keyboard alone: Tab into the field, type over its text, Enter. This works
+    /// while the loading panel covers the screen, so a second search can start before the first ends.
+    /// </summary>
+    public void SearchByKeyboard(string field, string text)
+    {
+        for (var i = 0; i < 6 && App.Host.Input.Focused?.Element.Name != field; i++)
+            App.Host.Press(Key.Tab);
+        Assert.Equal(field, App.Host.Input.Focused?.Element.Name);
+        App.Host.Press(Key.A, KeyModifiers.Control);
+        App.Host.Type(text);
         App.Host.Press(Key.Enter);
     }
 
