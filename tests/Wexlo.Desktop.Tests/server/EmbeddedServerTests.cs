@@ -1,0 +1,47 @@
+using System.Net;
+using System.Net.Sockets;
+using Wexlo.Desktop.Server;
+
+namespace Wexlo.Desktop.Tests.Server;
+
+public sealed class EmbeddedServerTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:47800/admin/", "http://127.0.0.1:47800")]
+    [InlineData("http://localhost:8080/admin/", "http://localhost:8080")]
+    [InlineData("http://127.0.0.1/admin/", "http://127.0.0.1:80")]
+    public void The_server_listens_on_the_host_and_port_of_the_base_address(string baseUrl, string listen)
+    {
+        Assert.Equal(listen, EmbeddedServer.ListenUrlFor(baseUrl));
+    }
+
+    [Fact]
+    public void A_busy_port_ends_the_app_with_a_clear_message_before_any_window_opens()
+    {
+        using var blocker = new TcpListener(IPAddress.Loopback, 0);
+        blocker.Start();
+        var port = ((IPEndPoint)blocker.LocalEndpoint).Port;
+        var folder = Directory.CreateTempSubdirectory("wexlo-busy-").FullName;
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            var code = DesktopApp.Run(new DesktopAppOptions
+            {
+                EmbeddedServer = true,
+                ServerListenUrl = $"http://127.0.0.1:{port}",
+                ServerDataFolder = folder,
+                OnFrame = _ => throw new InvalidOperationException("The window must not open."),
+            });
+
+            Assert.Equal(2, code);
+            Assert.Contains("already in use", error.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
