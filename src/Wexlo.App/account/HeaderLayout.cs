@@ -22,10 +22,10 @@ public static class HeaderLayout
         var trailing = header.Get("Trailing");
         // The stack lays out from the left; right-align the links by filling from the row's far end.
         trailing.Require<StackLayout>().ChildHAlign = HorizontalAlignment.Right;
-        var login = trailing.Add(Link("Login", "Log in", 56));
+        var login = trailing.Add(Link("Login", "Log in", 68));
         var divider = trailing.Add(Labels.Label("DividerA", "|", Theme.Label, Theme.Line, HorizontalAlignment.Center));
         divider.SizeDelta = new(8, 32);
-        var register = trailing.Add(Link("Register", "Sign up", 64));
+        var register = trailing.Add(Link("Register", "Sign up", 80));
         var greeting = trailing.Add(Link("UserFullName", "", 190));
         var greetingText = greeting.Get("Label").Require<Text>();
         greetingText.Color = Theme.Ink;

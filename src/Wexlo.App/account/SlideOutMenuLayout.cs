@@ -29,7 +29,7 @@ public static class SlideOutMenuLayout
         drawer.AddComponent(new Panel(Theme.Surface) { Shadow = new Shadow(new Color(0, 0, 0, 60), new(4, 0), 24) });
 
         var mark = drawer.Add(HeaderBar.AppMark("MenuAppMark"));
-        mark.SetAnchored(new(0, 0), new(Theme.SafeMargin + 60, 28), new(120, 32));
+        mark.SetAnchored(new(0, 0), new(Theme.SafeMargin + 4, 28), new(120, 32));
         drawer.Add(new Element("MenuDivider")).SetTopRow(80, 1, Theme.SafeMargin, Theme.SafeMargin)
             .AddComponent(new Panel(Theme.Line));
 
