@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wexlo.App.Account;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Design;
 using Wexlo.App.Home.Slider;
@@ -8,9 +9,10 @@ using Wexlo.Ui.Components;
 namespace Wexlo.App.Home;
 
 /// <summary>
-/// Builds the home screen: header, partner search, the banner slider, the row of quick actions,
-/// the partner list with its empty state, the partner panel and promo detail panel (hidden),
-/// the loading panel, the splash overlay and the footer. The controller binds the handlers.
+/// Builds the home screen: partner search, the banner slider, the row of quick actions, the
+/// partner list with its empty state, the partner panel and promo detail panel (hidden), the
+/// header, footer and slide-out menu, the loading panel and the splash overlay, in drawing order.
+/// The controller binds the handlers.
 /// </summary>
 public static class HomeLayout
 {
@@ -36,7 +38,9 @@ public static class HomeLayout
         HomePanels.BuildPartnerPanel(root);
         HomePanels.BuildPromoPanel(root);
 
-        HomeChrome.Build(root);
+        Chrome.Header(root, withMenuButton: true);
+        Chrome.Footer(root);
+        Chrome.SlideOutMenu(root);
 
         root.Add(LoadingPanel.Build(HomeNames.MainLoadingPanel));
         root.Add(Splash());
@@ -74,14 +78,14 @@ public static class HomeLayout
         });
         scroll.Content = row;
 
-        row.Add(ActionChip(measurer, HomeNames.ScanButton, Icon.Scan, "Scan", primary: true));
-        row.Add(ActionChip(measurer, HomeNames.CouponsButton, Icon.Ticket, "Coupons"));
-        var register = row.Add(ActionChip(measurer, HomeNames.RegisterButton, Icon.Profile, "Register"));
+        row.Add(ActionChip(measurer, HomeNames.ScanAction, Icon.Scan, "Scan", primary: true));
+        row.Add(ActionChip(measurer, HomeNames.CouponsAction, Icon.Ticket, "Coupons"));
+        var register = row.Add(ActionChip(measurer, HomeNames.RegisterAction, Icon.Profile, "Register"));
         // A customer who is logged in already has an account.
         register.SetActive(!loggedIn);
-        row.Add(ActionChip(measurer, HomeNames.VimeoButton, Icon.Camera, "Vimeo"));
-        row.Add(ActionChip(measurer, HomeNames.ServerVideoButton, Icon.Camera, "Server video"));
-        row.Add(ActionChip(measurer, HomeNames.StoreButton, Icon.Star, "Rate the app"));
+        row.Add(ActionChip(measurer, HomeNames.VimeoAction, Icon.Camera, "Vimeo"));
+        row.Add(ActionChip(measurer, HomeNames.ServerVideoAction, Icon.Camera, "Server video"));
+        row.Add(ActionChip(measurer, HomeNames.StoreAction, Icon.Star, "Rate the app"));
         return area;
     }
 

@@ -21,12 +21,12 @@ public static class HomeNames
     public const string LeftButton = "LeftButton";
     public const string RightButton = "RightButton";
 
-    public const string ScanButton = "ScanButton";
-    public const string CouponsButton = "CouponsButton";
-    public const string RegisterButton = "RegisterButton";
-    public const string VimeoButton = "VimeoButton";
-    public const string ServerVideoButton = "ServerVideoButton";
-    public const string StoreButton = "StoreButton";
+    public const string ScanAction = "ScanAction";
+    public const string CouponsAction = "CouponsAction";
+    public const string RegisterAction = "RegisterAction";
+    public const string VimeoAction = "VimeoAction";
+    public const string ServerVideoAction = "ServerVideoAction";
+    public const string StoreAction = "StoreAction";
 
     public const string PromosPanel = "PromosPanel";
     public const string PromosBackButton = "PromosBackButton";

@@ -53,12 +53,12 @@ public sealed partial class HomeSceneHandler : SceneController
         PartnerSearchInputField.ValueChanged += _ => OnPartnerSearchChange();
         Bind(HomeNames.PartnerClearSearchButton, OnPartnerClearSearch);
 
-        Bind(HomeNames.ScanButton, LoadScan);
-        Bind(HomeNames.RegisterButton, LoadRegister);
-        Bind(HomeNames.CouponsButton, LoadCouponsScene);
-        Bind(HomeNames.VimeoButton, LoadVimeo);
-        Bind(HomeNames.ServerVideoButton, LoadServerVideo);
-        Bind(HomeNames.StoreButton, OpenAppStorePlayStore);
+        Bind(HomeNames.ScanAction, LoadScan);
+        Bind(HomeNames.RegisterAction, LoadRegister);
+        Bind(HomeNames.CouponsAction, LoadCouponsScene);
+        Bind(HomeNames.VimeoAction, LoadVimeo);
+        Bind(HomeNames.ServerVideoAction, LoadServerVideo);
+        Bind(HomeNames.StoreAction, OpenAppStorePlayStore);
 
         // The slider measures its view, so it starts once the layout has been computed.
         Runtime.LayoutIfDirty();

@@ -207,11 +207,11 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(HomeNames.ScanButton, "ARScanScene")]
-    [InlineData(HomeNames.CouponsButton, "CouponsScene")]
-    [InlineData(HomeNames.RegisterButton, "RegisterScene")]
-    [InlineData(HomeNames.VimeoButton, "Vimeo")]
-    [InlineData(HomeNames.ServerVideoButton, "ServerVideo")]
+    [InlineData(HomeNames.ScanAction, "ARScanScene")]
+    [InlineData(HomeNames.CouponsAction, "CouponsScene")]
+    [InlineData(HomeNames.RegisterAction, "RegisterScene")]
+    [InlineData(HomeNames.VimeoAction, "Vimeo")]
+    [InlineData(HomeNames.ServerVideoAction, "ServerVideo")]
     public void Each_quick_action_opens_its_screen(string button, string screen)
     {
         mHome.OpenAndWaitForPartners();
@@ -230,7 +230,7 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         mApp.Platform.Device.Platform = platform;
         mHome.OpenAndWaitForPartners();
 
-        mHome.ClickAction(HomeNames.StoreButton);
+        mHome.ClickAction(HomeNames.StoreAction);
 
         Assert.Equal(new[] { link }, mApp.Platform.Links.Opened);
         Assert.Equal(HomeSceneHandler.SceneName, mApp.CurrentScreen);
@@ -243,8 +243,8 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
 
         mHome.OpenAndWaitForPartners();
 
-        Assert.False(mHome.IsVisible(HomeNames.RegisterButton));
-        Assert.True(mHome.IsVisible(HomeNames.ScanButton));
+        Assert.False(mHome.IsVisible(HomeNames.RegisterAction));
+        Assert.True(mHome.IsVisible(HomeNames.ScanAction));
     }
 
     [Fact]
