@@ -74,19 +74,22 @@ public static class PlayerApi
 
     private sealed record PlayerParts(string Markup, string Script);
 
+    /// <summary>A path of this server ("assets/video/…"), or a web address of a video file.</summary>
     private static bool IsDirectFile(string link)
     {
         var path = link.Split('?', '#')[0];
-        return !link.Contains("://", StringComparison.Ordinal) && !link.StartsWith("//", StringComparison.Ordinal)
+        return IsServerPath(link)
             || path.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".webm", StringComparison.OrdinalIgnoreCase);
     }
 
+    private static bool IsServerPath(string link) =>
+        link.Length > 0 && !link.Contains(':', StringComparison.Ordinal) && !link.StartsWith("//", StringComparison.Ordinal);
+
     private static PlayerParts Html5Player(string link)
     {
-        // Relative links are files of this server, resolved from the path base.
-        var source = link.Contains("://", StringComparison.Ordinal) ? link : "../../../" + link.TrimStart('/');
-        if (!Uri.TryCreate(source, UriKind.RelativeOrAbsolute, out var uri)
-            || uri.IsAbsoluteUri && uri.Scheme is not ("http" or "https"))
+        // Server paths are resolved from the path base; other links must be plain web addresses.
+        var source = IsServerPath(link) ? "../../../" + link.TrimStart('/') : link;
+        if (!IsServerPath(link) && !(Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
             return new PlayerParts("", "failed();");
         return new PlayerParts(
             $"""<video id="video" src="{HtmlPage.E(source)}" autoplay playsinline controls></video>""",

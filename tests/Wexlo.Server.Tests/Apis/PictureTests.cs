@@ -1,0 +1,133 @@
+using System.Net;
+using System.Text.Json;
+using Wexlo.Server.Tests.Support;
+
+namespace Wexlo.Server.Tests.Apis;
+
+public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServer>(fixture)
+{
+    private async Task<JsonElement> FirstPartnerAsync() =>
+        (await Client.Api("getHomeData", ("PartnersFilter", ""))).Json.GetProperty("Partners")[0];
+
+    [Fact]
+    public async Task Every_picture_named_by_the_records_is_served_as_a_cached_png()
+    {
+        var partner = await FirstPartnerAsync();
+        var promo = partner.GetProperty("Promos")[0];
+        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var coupon = (await Client.Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
+        var urls = new[]
+        {
+            "assets/img/wexlo_partner_thumbnail/" + partner.GetProperty("Image").GetString(),
+            "assets/img/wexlo_promo_thumbnail/" + promo.GetProperty("Image").GetString(),
+            "assets/img/wexlo_promos/" + promo.GetProperty("Image").GetString(),
+            "assets/img/promos/" + coupon.GetProperty("Image").GetString(),
+            "assets/img/wexlo_partners/" + coupon.GetProperty("PartnersLogo").GetString(),
+            "assets/img/wexlo_ads/" + coupon.GetProperty("MediaImage").GetString(),
+            "assets/img/qrcode_promos/" + coupon.GetProperty("QR").GetString(),
+        };
+
+        foreach (var url in urls)
+        {
+            using var response = await Client.Http.GetAsync(url);
+            Assert.True(response.StatusCode == HttpStatusCode.OK, url);
+            Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+            Assert.NotNull(response.Headers.CacheControl?.MaxAge);
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            Assert.True(StbImageSharp.ImageInfo.FromStream(new MemoryStream(bytes)) is { Width: > 32, Height: > 32 }, url);
+        }
+    }
+
+    [Fact]
+    public async Task A_picture_asked_again_with_its_tag_is_answered_not_modified()
+    {
+        var url = "assets/img/wexlo_partner_thumbnail/" + (await FirstPartnerAsync()).GetProperty("Image").GetString();
+        using var first = await Client.Http.GetAsync(url);
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.IfNoneMatch.Add(first.Headers.ETag!);
+
+        using var second = await Client.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.NotModified, second.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_coupon_qr_picture_carries_the_coupon_code()
+    {
+        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var coupon = (await Client.Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
+
+        var png = await Client.Http.GetByteArrayAsync("assets/img/qrcode_promos/" + coupon.GetProperty("QR").GetString());
+
+        Assert.Equal(coupon.GetProperty("QRCode").GetString(), QrReader.Decode(png));
+    }
+
+    [Theory]
+    [InlineData("assets/img/wexlo_promos/../../wexlo.db")]
+    [InlineData("assets/img/wexlo_promos/..%2f..%2fwexlo.db")]
+    [InlineData("assets/img/wexlo_promos/%2e%2e%2f%2e%2e%2fwexlo.db")]
+    [InlineData("assets/img/wexlo_promos/%2e%2e%5cwexlo.db")]
+    [InlineData("assets/img/..%2fposters/x.png")]
+    [InlineData("assets/img/wexlo_promos/.hidden.png")]
+    [InlineData("assets/img/wexlo_promos/wexlo.db")]
+    [InlineData("assets/img/secret_folder/promo-latte.png")]
+    [InlineData("assets/img/wexlo_promos/promo-latte.png%00.txt")]
+    [InlineData("assets/img/qrcode_promos/..%2fwexlo.db")]
+    [InlineData("assets/img/qrcode_promos/unknown-coupon.png")]
+    [InlineData("assets/video/..%2fwexlo.db")]
+    public async Task Names_that_leave_their_folder_or_name_nothing_serve_nothing(string path)
+    {
+        var status = await RawHttp.GetStatusAsync(Client.BaseUrl, path);
+
+        // Kestrel itself refuses some of them (400); the rest are not found.
+        Assert.Contains(status, new[] { 400, 404 });
+    }
+
+    [Fact]
+    public async Task Each_poster_carries_the_scan_metadata_of_its_promo()
+    {
+        var posters = Directory.GetFiles(Server.PostersFolder, "*.png");
+        var promoCount = (await Client.Api("getHomeData", ("PartnersFilter", ""))).Json.GetProperty("Partners")
+            .EnumerateArray().Sum(p => p.GetProperty("Promos").GetArrayLength());
+
+        Assert.Equal(promoCount, posters.Length);
+        var text = QrReader.Decode(await File.ReadAllBytesAsync(posters[0]));
+        var metadata = JsonDocument.Parse(text!).RootElement;
+        Assert.Equal("Promo", metadata.GetProperty("Type").GetString());
+        var scan = await Client.Api("getCheckScannedPromo", ("PromoID", metadata.GetProperty("ID").GetString()!), ("DeviceID", "poster-test"));
+        Assert.True(scan.Bool("Success"));
+        using var served = await Client.Http.GetAsync("assets/posters/" + Path.GetFileName(posters[0]));
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+    }
+
+    [Fact]
+    public async Task Each_cashier_code_names_the_cashier_under_both_keys_and_redeems()
+    {
+        var folder = Path.Combine(Server.DataFolder, "codes");
+        var files = await Server.WriteCashierCodesAsync(folder);
+        var freshMartFile = files.First(f => f.Contains("freshmart"));
+
+        var metadata = JsonDocument.Parse(QrReader.Decode(await File.ReadAllBytesAsync(freshMartFile))!).RootElement;
+
+        Assert.Equal("Redeem", metadata.GetProperty("Type").GetString());
+        Assert.Equal(metadata.GetProperty("ID").GetString(), metadata.GetProperty("CashierID").GetString());
+        var promoId = await DemoData.PromoIdAsync(Server, "Rice Week");
+        var couponId = await Server.GiveCouponAsync(DemoData.MariaEmail, promoId);
+        var redeem = await Client.Api("patchCouponRedeem", ("CashierID", metadata.GetProperty("ID").GetString()!),
+            ("DeviceID", "d"), ("CouponID", couponId), ("PromoID", promoId.ToString()));
+        Assert.Equal("1", redeem.Str("success"));
+    }
+
+    [Fact]
+    public async Task The_demo_video_is_served_with_range_support()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "assets/video/wexlo-promo.webm");
+        request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 99);
+
+        using var response = await Client.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        Assert.Equal("video/webm", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(100, (await response.Content.ReadAsByteArrayAsync()).Length);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.EntityFrameworkCore;
+using Wexlo.Server.Data;
+using Wexlo.Server.Security;
+using Wexlo.Server.Tests.Support;
+
+namespace Wexlo.Server.Tests.Hosting;
+
+public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(fixture)
+{
+    [Fact]
+    public void The_base_address_is_the_path_base_on_loopback()
+    {
+        Assert.Matches(@"^http://127\.0\.0\.1:\d+/admin/$", Server.BaseUrl);
+    }
+
+    [Fact]
+    public async Task A_busy_port_fails_with_a_message_that_names_the_address()
+    {
+        using var blocker = new TcpListener(IPAddress.Loopback, 0);
+        blocker.Start();
+        var port = ((IPEndPoint)blocker.LocalEndpoint).Port;
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+
+        var error = await Assert.ThrowsAsync<WexloServerStartException>(() => WexloServerHost.StartAsync(new WexloServerOptions
+        {
+            Urls = $"http://127.0.0.1:{port}",
+            DataFolder = folder,
+            SeedDemoData = false,
+            QuietLogging = true,
+        }));
+
+        Assert.Contains($"http://127.0.0.1:{port} is already in use", error.Message);
+    }
+
+    [Fact]
+    public async Task A_second_start_on_the_same_data_keeps_the_data_and_seeds_nothing_again()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new WexloServerOptions { Urls = "http://127.0.0.1:0", DataFolder = folder, QuietLogging = true, PasswordIterations = 1_000 };
+        int customers;
+        await using (var first = await WexloServerHost.StartAsync(options))
+        {
+            customers = await first.WithDatabaseAsync(db => db.Customers.CountAsync());
+        }
+
+        await using var second = await WexloServerHost.StartAsync(options);
+
+        Assert.Equal(customers, await second.WithDatabaseAsync(db => db.Customers.CountAsync()));
+        Assert.Equal(1, await second.WithDatabaseAsync(db => db.Clients.CountAsync()));
+    }
+
+    [Fact]
+    public async Task The_bare_endpoint_answers_the_home_data_bytes_from_memory()
+    {
+        var bare = await Client.Http.GetStringAsync("bench/bare");
+
+        Assert.StartsWith("{\"Partners\":[{", bare);
+    }
+
+    [Fact]
+    public async Task The_bare_endpoint_is_absent_unless_asked_for()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+        await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+        {
+            Urls = "http://127.0.0.1:0", DataFolder = folder, SeedDemoData = false, QuietLogging = true,
+        });
+        using var http = new HttpClient();
+
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "bench/bare")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Stored_passwords_and_session_tokens_are_hashes()
+    {
+        var (customerId, token) = await DemoData.LoginAsync(Client);
+
+        var customer = await Server.WithDatabaseAsync(db => db.Customers.AsNoTracking().SingleAsync(c => c.Id == customerId));
+
+        Assert.StartsWith("pbkdf2-sha256$1000$", customer.PasswordHash);
+        Assert.DoesNotContain(DemoData.Password, customer.PasswordHash);
+        Assert.NotEqual(token, customer.SessionTokenHash);
+        Assert.Equal(SecretTokens.HashToken(token), customer.SessionTokenHash);
+    }
+
+    [Fact]
+    public void Production_hashes_use_six_hundred_thousand_iterations_and_verify()
+    {
+        Assert.Equal(600_000, new WexloServerOptions().PasswordIterations);
+        var hasher = new PasswordHasher(2_000);
+        var hash = hasher.Hash("Demo!2026");
+
+        Assert.True(new PasswordHasher(1).Verify("Demo!2026", hash));
+        Assert.False(hasher.Verify("demo!2026", hash));
+        Assert.False(hasher.Verify("Demo!2026", "pbkdf2-sha256$0$AAAA$AAAA"));
+        Assert.False(hasher.Verify("Demo!2026", "garbage"));
+    }
+
+    [Fact]
+    public async Task Responses_name_no_server_software()
+    {
+        using var response = await Client.Http.GetAsync("Main/about");
+
+        Assert.False(response.Headers.Contains("Server"));
+    }
+}
+
+public sealed class PostgresHostTests(PostgresServer fixture) : ServerTests<PostgresServer>(fixture)
+{
+    [SkippableFact]
+    public async Task The_postgres_runs_really_use_postgres()
+    {
+        Assert.Equal("Npgsql.EntityFrameworkCore.PostgreSQL",
+            await Server.WithDatabaseAsync(db => Task.FromResult(db.Database.ProviderName)));
+    }
+}
