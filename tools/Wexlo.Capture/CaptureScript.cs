@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Wexlo.App.Platform;
 using Wexlo.Desktop;
 using Wexlo.Ui;
 using Wexlo.Ui.Input;
@@ -100,6 +101,12 @@ public sealed class CaptureScript(IReadOnlyList<CaptureStep> steps, string outpu
             case "drag":
                 foreach (var f in WaitForVisible(step.Arg(0))) yield return f;
                 foreach (var f in Drag(CenterOf(step.Arg(0)), new Vector2(step.Number(1), step.Number(2)))) yield return f;
+                break;
+            case "orient":
+                AppContext.Current.Platform.Orientation.Orientation =
+                    step.Arg(0) == "landscape" ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+                yield return true;
+                yield return true;
                 break;
             case "shot":
                 mFrame.SaveScreenshot(step.Arg(0));

@@ -5,7 +5,7 @@ namespace Wexlo.Capture;
 /// <summary>One scripted step, parsed from "verb:argument[:more]".</summary>
 public sealed record CaptureStep(string Verb, string[] Args)
 {
-    public static readonly string[] Verbs = ["wait", "sleep", "click", "type", "key", "drag", "wheel", "until", "screen", "shot"];
+    public static readonly string[] Verbs = ["wait", "sleep", "click", "type", "key", "drag", "wheel", "until", "screen", "shot", "orient"];
 
     public static CaptureStep Parse(string text)
     {
@@ -39,6 +39,8 @@ public sealed record CaptureStep(string Verb, string[] Args)
             case "drag": Arg(0); Number(1); Number(2); break;
             case "wheel": Arg(0); Number(1); break;
             case "click" or "until" or "screen" or "shot" or "key": Arg(0); break;
+            case "orient" when Arg(0) is not ("landscape" or "portrait"):
+                throw new FormatException($"Step '{this}': the orientation is landscape or portrait.");
         }
     }
 }

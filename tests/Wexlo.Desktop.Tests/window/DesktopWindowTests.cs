@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wexlo.App.Platform;
 
 namespace Wexlo.Desktop.Tests.Window;
 
@@ -95,5 +96,44 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(counts[^1] > 0, "the gallery drew no textures");
         Assert.Equal(counts[2], counts[^1]);
         Assert.Equal(live[2], live[^1]);
+    }
+
+    [SkippableFact]
+    public void A_landscape_orientation_turns_the_canvas_and_the_window_sideways_and_back()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
+        var shot = Path.Combine(mFolder, "landscape.png");
+        (float Width, float Height, int WindowWidth, int WindowHeight) landscape = default, portrait = default;
+
+        DesktopApp.Run(new DesktopAppOptions
+        {
+            StartScreen = "ControlGallery",
+            EmbeddedServer = false,
+            OnFrame = frame =>
+            {
+                var orientation = AppContext.Current.Platform.Orientation;
+                switch (frame.Number)
+                {
+                    case 10:
+                        orientation.Orientation = ScreenOrientation.LandscapeLeft;
+                        break;
+                    case 40:
+                        landscape = (frame.Ui.Canvas.Width, frame.Ui.Canvas.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        frame.SaveScreenshot(shot);
+                        orientation.Orientation = ScreenOrientation.Portrait;
+                        break;
+                    case 70:
+                        portrait = (frame.Ui.Canvas.Width, frame.Ui.Canvas.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        return false;
+                }
+                return true;
+            },
+        });
+
+        Assert.Equal((800f, 450f), (landscape.Width, landscape.Height));
+        Assert.True(landscape.WindowWidth > landscape.WindowHeight, $"window {landscape.WindowWidth}×{landscape.WindowHeight} is not landscape");
+        Assert.Equal((450f, 800f), (portrait.Width, portrait.Height));
+        Assert.True(portrait.WindowHeight > portrait.WindowWidth, $"window {portrait.WindowWidth}×{portrait.WindowHeight} is not portrait");
+        Assert.True(RealWindow.DistinctColours(shot) > 40, "the landscape frame looks blank");
     }
 }
