@@ -1,14 +1,15 @@
 using Wexlo.App.Platform;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
+using Wexlo.Ui.Input;
 
 namespace Wexlo.Desktop.Dialogs;
 
 /// <summary>
 /// The system-style modal dialogs of the desktop, drawn in the canvas's dialog layer above
 /// everything: plain grey boxes with square corners and system-looking buttons, on purpose unlike
-/// the app's own popups. Pressing a button closes the dialog and runs its action; the close box of
-/// the title bar dismisses it.
+/// the app's own popups. Pressing a button closes the dialog and runs its action; Escape, a click
+/// outside the box or the close box of the title bar dismisses it.
 /// </summary>
 public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
 {
@@ -24,13 +25,28 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
     public void Show(string title, string message, IReadOnlyList<NativeDialogButton> buttons, Action? onDismissed = null)
     {
         var dialog = Box("NativeDialog", title, message, out var body);
-        var close = body.Get("DialogTitle").Add(new Element("DialogClose")).SetAnchored(new(1, 0.5f), new(-4, 0), new(22, 22));
-        close.AddComponent(new Panel(Color.Transparent, 2));
-        close.AddComponent(new Button()).OnClick(() =>
+        // Escape, a click outside the box and the close box all dismiss the dialog without a button.
+        void Dismiss()
         {
+            if (dialog.IsDestroyed) return;
             dialog.Destroy();
             onDismissed?.Invoke();
-        });
+        }
+        void OnKey(Key key, KeyModifiers modifiers)
+        {
+            if (dialog.IsDestroyed)
+                ui.Input.KeyPressed -= OnKey;
+            else if (key == Key.Escape && ReferenceEquals(ui.Canvas.DialogLayer.Children.LastOrDefault(e => !e.IsDestroyed), dialog))
+                Dismiss();
+        }
+        ui.Input.KeyPressed += OnKey;
+        dialog.AddComponent(new ClickCatcher(Dismiss));
+        // Clicks on the box itself stop here instead of reaching the scrim.
+        body.AddComponent(new ClickCatcher(null));
+
+        var close = body.Get("DialogTitle").Add(new Element("DialogClose")).SetAnchored(new(1, 0.5f), new(-4, 0), new(22, 22));
+        close.AddComponent(new Panel(Color.Transparent, 2));
+        close.AddComponent(new Button()).OnClick(Dismiss);
         close.Add(new Element("Label")).Stretch().AddComponent(new Text("×") { FontSize = 16, Color = Ink, HAlign = HorizontalAlignment.Center });
         var row = body.Add(new Element("NativeDialogButtons") { SizeDelta = new(Width - 24, 30) });
         row.AddComponent(new StackLayout(StackDirection.Horizontal, 8) { ChildHAlign = HorizontalAlignment.Right, ChildVAlign = VerticalAlignment.Middle });
@@ -83,6 +99,12 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
         text.SizeDelta = text.SizeDelta with { Y = label.PreferredHeight };
         body = box;
         return scrim;
+    }
+
+    /// <summary>Takes the clicks that reach its element, without any look of a button.</summary>
+    private sealed class ClickCatcher(Action? onClick) : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEvent e) => onClick?.Invoke();
     }
 
     /// <summary>Moves the progress bar to and fro: the work's length is unknown.</summary>
