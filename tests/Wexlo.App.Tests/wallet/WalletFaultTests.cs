@@ -35,7 +35,8 @@ public sealed class WalletFaultTests : IAsyncLifetime
         mServer.Fail("/admin/assets/img/wexlo_partners/logo3.png", ScriptedBehaviour.Refuse);
 
         mApp.Open("WalletScene");
-        mApp.WaitUntil(() => mApp.Popups.Count == 2, 900, "both failing entries to raise their popup");
+        mApp.WaitUntil(() => mApp.Popups.Count == 2 && AppVariables.CouponWalletMemory.Count == 1, 900,
+            "both failing entries to raise their popup and the sound one to arrive");
         mApp.RunFrames(10);
 
         Assert.Equal(
