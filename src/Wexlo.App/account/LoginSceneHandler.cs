@@ -87,6 +87,9 @@ public sealed class LoginSceneHandler : SceneController
 
     public void LoginUser()
     {
+        // The loading panel takes the pointer while a request runs; Enter in a field must not send twice either.
+        if (MainLoadingPanel.ActiveSelf)
+            return;
         if (LoginInputCheck.MissingInputMessage(LogEmail.Text, LogPassword.Text) is { } missing)
         {
             PopupScript.Open(missing, ("OK", ClosePopup));
@@ -171,7 +174,11 @@ public sealed class LoginSceneHandler : SceneController
         ForgotPasswordPanel.SetActive(false);
     }
 
-    public void LoadForgotPassword() => StartTask(ResetPasswordTask);
+    public void LoadForgotPassword()
+    {
+        if (!MainLoadingPanel.ActiveSelf)
+            StartTask(ResetPasswordTask);
+    }
 
     /// <summary>
     /// Asks for the reset mail. A failed transfer or an unreadable reply maps to an empty record and so

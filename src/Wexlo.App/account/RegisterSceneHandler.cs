@@ -60,6 +60,9 @@ public sealed class RegisterSceneHandler : SceneController
 
     public void RegisterUser()
     {
+        // The loading panel takes the pointer while a request runs; Enter in a field must not send twice either.
+        if (MainLoadingPanel.ActiveSelf)
+            return;
         if (RegistrationOutcome.AnyEmpty(FirstName.Text, LastName.Text, Email.Text, Password.Text, RPassword.Text))
         {
             PopupScript.Open(RegistrationOutcome.MissingFields, ("OK", ClosePopup));

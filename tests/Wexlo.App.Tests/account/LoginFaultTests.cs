@@ -86,6 +86,41 @@ public sealed class LoginFaultTests : IAsyncDisposable
     }
 
     [Fact]
+    public void A_duplicate_refusal_of_customer_login_only_shows_its_text()
+    {
+        mServer.Json(LoginPath, """{"Success":"0","Message":"Duplicate Coupon"}""");
+        mServer.Json("/admin/v1/API/customer_login", """{"Success":"0","Message":"Duplicate Coupon"}""");
+        AppVariables.IsSavingCoupon = true;
+        AppVariables.LoggedOutSelectedCoupon = new() { CouponID = "cpn-42" };
+
+        mApp.LogInWith(DemoEmail, DemoPassword);
+        mApp.WaitForPopup();
+        mApp.ClickPopupButton("OK");
+
+        var popup = mApp.WaitForPopup();
+        Assert.Equal("Duplicate Coupon", popup.Message);
+        Assert.Equal(["OK"], popup.Buttons);
+        Assert.True(AppVariables.IsSavingCoupon);
+    }
+
+    [Fact]
+    public void Pressing_enter_again_while_the_login_runs_sends_it_once()
+    {
+        mServer.Fail(LoginPath, ScriptedBehaviour.Stall, """{"Success":"0","Message":"No"}""");
+        mApp.TypeInto("LogEmail", DemoEmail);
+        mApp.TypeInto("LogPassword", DemoPassword);
+        mApp.Host.Press(Wexlo.Ui.Input.Key.Enter);
+        mApp.Host.Press(Wexlo.Ui.Input.Key.Enter);
+        mApp.WaitUntil(() => mServer.Requests.Count > 0 || mApp.Popups.Count > 0, what: "the request to arrive");
+        mServer.Release();
+
+        Assert.Equal("No", mApp.WaitForPopup().Message);
+        mApp.RunFrames(5);
+        Assert.Single(mApp.Popups);
+        Assert.Single(mServer.Requests);
+    }
+
+    [Fact]
     public void Without_a_waiting_coupon_the_login_says_so_and_names_none()
     {
         mServer.Json(LoginPath, """{"Success":"0","Message":"No"}""");
