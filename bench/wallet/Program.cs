@@ -5,6 +5,8 @@
 // while the pictures arrive.
 //
 //   dotnet run -c Release --project bench/wallet [-- coupons=500 runs=3]
+//
+// BENCH_TRACE=1 prints every frame longer than 30 ms with the wallet memory's size at that moment.
 
 using System.Diagnostics;
 using Microsoft.EntityFrameworkCore;
