@@ -31,7 +31,7 @@ public static class HomeLayout
         var search = root.Add(SearchField(HomeNames.PartnerSearchInputField, HomeNames.PartnerClearSearchButton, "Search partners"));
         search.SetTopRow(SearchTop, 44, Theme.SafeMargin, Theme.SafeMargin);
 
-        BannerSliderLayout.Build(root, new Rect(Theme.SafeMargin, BannerTop, Theme.ContentWidth, BannerHeight));
+        var slider = BannerSliderLayout.Build(root, new Rect(Theme.SafeMargin, BannerTop, Theme.ContentWidth, BannerHeight));
         root.Add(QuickActions(loggedIn, measurer)).SetTopRow(ActionsTop, 40);
 
         BuildPartnerList(root);
@@ -44,6 +44,10 @@ public static class HomeLayout
 
         root.Add(LoadingPanel.Build(HomeNames.MainLoadingPanel));
         root.Add(Splash());
+
+        // The slider measures its view, so it starts once the layout has been computed.
+        root.Canvas?.Runtime.LayoutIfDirty();
+        slider.LoadStart();
     }
 
     /// <summary>A search field with a search icon and a clear button that shows while text is typed.</summary>

@@ -1,7 +1,6 @@
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Records;
-using Wexlo.App.Home.Slider;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
@@ -59,10 +58,6 @@ public sealed partial class HomeSceneHandler : SceneController
         Bind(HomeNames.VimeoAction, LoadVimeo);
         Bind(HomeNames.ServerVideoAction, LoadServerVideo);
         Bind(HomeNames.StoreAction, OpenAppStorePlayStore);
-
-        // The slider measures its view, so it starts once the layout has been computed.
-        Runtime.LayoutIfDirty();
-        Find(HomeNames.BannerSlider).Require<SliderBannerScript>().LoadStart();
     }
 
     protected override void Opened()

@@ -47,6 +47,7 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         Assert.Equal("https://about.test/", AppVariables.profileAboutUrl);
         Assert.Equal("https://privacy.test/", AppVariables.profilePrivacyUrl);
         Assert.Equal(60, mApp.Host.Runtime.TargetFrameRate);
+        Assert.Contains("StartInit:" + BuildSettings.PushAppId, mApp.Platform.Push.Calls);
     }
 
     [Fact]
@@ -333,5 +334,24 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         Assert.False(mHome.IsVisible(HomeNames.PromosPanel));
         mHome.WaitForPartners();
         Assert.Equal(2, mServer.Requests.Count(r => r.Path == Gate));
+    }
+
+    [Fact]
+    public void A_quick_flick_on_the_banners_moves_to_the_next_one_and_the_arrows_and_dots_follow()
+    {
+        mHome.OpenAndWaitForPartners();
+        var slider = mHome.Get(HomeNames.BannerSlider).Require<Wexlo.App.Home.Slider.SliderBannerScript>();
+        var dots = mHome.Get(HomeNames.BannerDots).Children.Select(d => d.Require<Wexlo.Ui.Components.Image>()).ToList();
+        Assert.False(mHome.IsVisible(HomeNames.LeftButton));
+        var selected = dots[0].Texture;
+
+        mApp.Host.Drag(HomeNames.BannerSlider, new System.Numerics.Vector2(-160, 0), seconds: 0.2, steps: 16);
+        mApp.WaitUntil(() => !slider.IsGliding, what: "the glide");
+
+        Assert.Equal(1, slider.CurrentPage);
+        Assert.True(mHome.IsVisible(HomeNames.LeftButton));
+        Assert.Same(selected, dots[1].Texture);
+        Assert.NotSame(selected, dots[0].Texture);
+        Assert.Equal(mHome.Get(HomeNames.BannerSlider).WorldRect.X, mHome.Get("Banner1").WorldRect.X, 0.5);
     }
 }

@@ -35,10 +35,11 @@ public static class BannerSliderLayout
             page.AddComponent(new Image(pictures[i]) { CornerRadius = Theme.RadiusCard });
         }
 
+        // The arrows sit together in the lower right corner, clear of the banners' headlines.
         var left = view.Add(Arrow(HomeNames.LeftButton, Icon.Back));
-        left.SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(32, 32));
+        left.SetAnchored(new(1, 1), new(-(Theme.Space3 + 32 + Theme.Space2), -Theme.Space3), new(32, 32));
         var right = view.Add(Arrow(HomeNames.RightButton, Icon.Forward));
-        right.SetAnchored(new(1, 0.5f), new(-Theme.Space2, 0), new(32, 32));
+        right.SetAnchored(new(1, 1), new(-Theme.Space3, -Theme.Space3), new(32, 32));
 
         var dots = root.Add(new Element(HomeNames.BannerDots));
         var rowWidth = pictures.Count * 8 + Math.Max(0, pictures.Count - 1) * 6;
