@@ -286,4 +286,30 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
         Assert.Equal(TextureFilter.Point, shown.Filter ?? texture.Filter);
         Assert.Equal(code, QrDecoding.Read(texture.Pixels.ToArray(), texture.Width, texture.Height));
     }
+
+    [Fact]
+    public void Redeem_opens_the_scan_and_back_returns_to_the_active_coupon_while_a_footer_tab_leaves_the_screen()
+    {
+        OpenDemoWallet();
+        Host.Click(mApp.Card("Free Latte Upgrade"));
+        mApp.WaitForIdle();
+
+        Host.Click("SelectedCouponRedeemButton");
+        mApp.RunFrames(1);
+        Assert.True(Host.IsVisible("ScanQRPanel"));
+        Assert.True(Host.IsVisible("NoCameraText"));   // the test device has no camera
+        Assert.False(Host.IsVisible("SelectedCouponPanel"));
+
+        Host.Click("GeneralBackButton");
+        mApp.RunFrames(1);
+        Assert.False(Host.IsVisible("ScanQRPanel"));
+        Assert.True(Host.IsVisible("SelectedCouponPanel"));
+        Assert.True(Host.IsVisible("SelectedCouponRedeemButton"));
+
+        Host.Click("SelectedCouponRedeemButton");
+        mApp.RunFrames(1);
+        Host.Click("HomeButton");
+        mApp.RunFrames(2);
+        Assert.Equal("HomeScene", mApp.CurrentScreen);
+    }
 }
