@@ -112,6 +112,7 @@ public static class DesktopApp
             work.Restart();
             window.SampleInput(ui.Input);
             ui.Frame(delta);
+            window.SetTargetFrameRate(ui.TargetFrameRate);
             window.SetCursor(ui.Input.Cursor);
             window.Draw(ui.Canvas, () =>
             {

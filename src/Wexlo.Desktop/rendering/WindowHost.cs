@@ -24,9 +24,12 @@ public sealed class WindowHost : IDisposable
     private readonly InputSampler mInput = new();
     private Vector2 mCanvas;
     private CursorKind mCursor = CursorKind.Default;
+    private readonly bool mUncapped;
+    private int mTargetFrameRate = 60;
 
     public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false, bool uncapped = false)
     {
+        mUncapped = uncapped;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (uncapped ? 0 : ConfigFlags.VSyncHint);
         if (hidden)
         {
@@ -41,7 +44,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
 
-        Raylib.SetTargetFPS(uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(uncapped ? 0 : mTargetFrameRate);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(225, 225);
         mCanvas = new Vector2(canvasWidth, canvasHeight);
@@ -98,6 +101,18 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Follows the frame rate the open screen asks for; an uncapped window (benchmarks) stays uncapped.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (mUncapped || framesPerSecond == mTargetFrameRate || framesPerSecond <= 0)
+        {
+            return;
+        }
+
+        mTargetFrameRate = framesPerSecond;
+        Raylib.SetTargetFPS(framesPerSecond);
     }
 
     public void SetCursor(CursorKind cursor)
