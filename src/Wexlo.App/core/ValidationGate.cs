@@ -6,8 +6,9 @@ namespace Wexlo.App.Core;
 /// Asks the server, each time the home screen opens, whether this version may still be used,
 /// whether a newer one exists and whether the logged-in customer's login is still the current
 /// one. Reports valid or not valid to the home screen through its callback, at most once per
-/// run; after "Update" it reports nothing. A skipped update notice stays away for the rest of
-/// the day on which it was first skipped.
+/// run; after "Update" it reports nothing, and a run whose home screen was left before the
+/// answer came ends silently. A skipped update notice stays away for the rest of the day on
+/// which it was first skipped.
 /// </summary>
 public sealed class ValidationGate
 {
@@ -47,6 +48,9 @@ public sealed class ValidationGate
         }
 
         var reply = await app.Server.CheckValidations(app.Platform.Device.AppVersion, app.Platform.Device.Platform);
+        // The customer left the home screen meanwhile: its popups and its report have no screen left to act on.
+        if (!mScreen.IsOpen)
+            return;
         if (reply.IsNetworkError)
         {
             PopupScript.Open(NoNetworkMessage, ("Retry", mScreen.ReloadScene));

@@ -16,6 +16,7 @@ public sealed class ValidationGateTests : IAsyncLifetime
     private readonly AppTestHost mApp;
     private readonly List<bool> mReports = new();
     private int mOpenings;
+    private int mRunsEnded;
     private Element? mLoadingPanel;
 
     public ValidationGateTests()
@@ -28,8 +29,13 @@ public sealed class ValidationGateTests : IAsyncLifetime
                 mOpenings++;
                 var gate = new ValidationGate(scene, () => mLoadingPanel!.SetActive(true),
                     () => scene.Platform.Links.OpenURL(AppStoreLinks.ForHome(scene.Platform.Device.Platform)));
-                scene.StartTask(() => gate.Validate(mReports.Add));
+                scene.StartTask(async () =>
+                {
+                    await gate.Validate(mReports.Add);
+                    mRunsEnded++;
+                });
             }));
+        mApp.Register("LoginScene", app => new TestScene(app));
     }
 
     public Task InitializeAsync() => Task.CompletedTask;
@@ -250,5 +256,27 @@ public sealed class ValidationGateTests : IAsyncLifetime
         Assert.Equal(2, mOpenings);
         Assert.Equal(("", ""), (Sent[1]["CustomerID"], Sent[1]["Token"]));
         Assert.Equal([false, true], mReports);
+    }
+
+    [Theory]
+    [InlineData("""{"IsTokenValid":false,"IsVersionValid":true,"IsVersionLatest":true}""")]
+    [InlineData(NewerButTokenInvalid)]
+    [InlineData("""{"IsTokenValid":true,"IsVersionValid":false,"IsVersionLatest":false}""")]
+    public void An_answer_that_comes_after_the_home_screen_was_left_shows_nothing_and_reports_nothing(string answer)
+    {
+        mServer.Fail(Endpoint, ScriptedBehaviour.Stall, answer);
+        LogIn();
+        mApp.Open("HomeScene");
+        mApp.WaitUntil(() => Sent.Count == 1, what: "The check to be sent");
+
+        mApp.Open("LoginScene");
+        mServer.Release();
+        mApp.WaitUntil(() => mRunsEnded == 1, what: "The run to end");
+        mApp.RunFrames(2);
+
+        Assert.Empty(mApp.Popups);
+        Assert.Empty(mReports);
+        Assert.Equal("LoginScene", mApp.CurrentScreen);
+        Assert.True(AppVariables.IsLoggedIn);
     }
 }
