@@ -71,21 +71,28 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         return multipart;
     }
 
-    // Replies without a declared character set are read as UTF-8.
+    // Replies without a declared character set are read as UTF-8. A byte order mark in front
+    // (servers that write their replies from files often send one) is not part of the text.
     private static string Decode(byte[] bytes, MediaTypeHeaderValue? contentType)
     {
-        var encoding = Encoding.UTF8;
-        if (contentType?.CharSet is { Length: > 0 } charset)
+        var encoding = DeclaredEncoding(contentType) ?? Encoding.UTF8;
+        var mark = encoding.Preamble;
+        var skip = bytes.AsSpan().StartsWith(mark) ? mark.Length : 0;
+        return encoding.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private static Encoding? DeclaredEncoding(MediaTypeHeaderValue? contentType)
+    {
+        if (contentType?.CharSet is not { Length: > 0 } charset)
+            return null;
+        try
         {
-            try
-            {
-                encoding = Encoding.GetEncoding(charset.Trim('"'));
-            }
-            catch (ArgumentException)
-            {
-                // An unknown character set falls back to UTF-8.
-            }
+            return Encoding.GetEncoding(charset.Trim('"'));
         }
-        return encoding.GetString(bytes);
+        catch (ArgumentException)
+        {
+            // An unknown character set falls back to UTF-8.
+            return null;
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Text;
 using Wexlo.App.Core.Api;
+using Wexlo.App.Core.Json;
+using Wexlo.App.Core.Records;
 using Wexlo.App.Platform;
 using Wexlo.App.Tests.Support;
 
@@ -118,15 +120,29 @@ public sealed class HttpWebClientTests : IAsyncLifetime
         Assert.Equal(png, file.Bytes);
     }
 
-    [Fact]
-    public async Task Reply_text_is_read_as_utf8_and_bytes_are_kept_as_they_came()
+    private const string Greeting = """{"Message":"Grüße 🎉"}""";
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
+    public static TheoryData<string, byte[], string> Texts => new()
     {
-        var body = Encoding.UTF8.GetBytes("""{"Message":"Grüße 🎉"}""");
-        mServer.Bytes("/text", "application/json", body);
+        { "application/json", Encoding.UTF8.GetBytes(Greeting), "Grüße 🎉" },
+        { "application/json; charset=utf-8", [.. Utf8Mark, .. Encoding.UTF8.GetBytes(Greeting)], "Grüße 🎉" },
+        { "application/json", [.. Utf8Mark, .. Encoding.UTF8.GetBytes(Greeting)], "Grüße 🎉" },
+        { "application/json; charset=iso-8859-1", Encoding.Latin1.GetBytes("""{"Message":"Grüße"}"""), "Grüße" },
+        { "application/json; charset=no-such-set", Encoding.UTF8.GetBytes(Greeting), "Grüße 🎉" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public async Task Reply_text_is_decoded_by_its_character_set_without_a_byte_order_mark_and_bytes_are_kept_as_they_came(
+        string contentType, byte[] body, string message)
+    {
+        mServer.Bytes("/text", contentType, body);
 
         var reply = await mClient.GetAsync(mServer.BaseUrl + "text");
 
-        Assert.Equal("""{"Message":"Grüße 🎉"}""", reply.Text);
+        Assert.Equal("{\"Message\":\"" + message + "\"}", reply.Text);
+        Assert.Equal(message, JsonMapper.FromJson<LoginPostback>(reply.Text).Message);
         Assert.Equal(body, reply.Bytes);
     }
 
