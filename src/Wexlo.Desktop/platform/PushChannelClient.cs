@@ -80,13 +80,14 @@ public sealed class PushChannelClient : IPushService, IDisposable
                 if (await ListenOnceAsync(stop))
                     retry = 0;
             }
-            catch (Exception e) when (!stop.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException)
-            {
-                mLog($"Push channel lost: {e.Message}");
-            }
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
                 return;
+            }
+            catch (Exception e) when (!stop.IsCancellationRequested)
+            {
+                // Whatever went wrong (a lost link, an unusable address), the channel is tried again later.
+                mLog($"Push channel lost: {e.Message}");
             }
 
             try
@@ -146,8 +147,17 @@ public sealed class PushChannelClient : IPushService, IDisposable
             return;
         }
         // Desktop notifications are always shown in the notification area, never inside the window.
-        if (mPresentation != PushPresentation.None)
+        if (mPresentation == PushPresentation.None)
+            return;
+        try
+        {
             await mNotifier.ShowAsync(notification);
+        }
+        catch (Exception e)
+        {
+            // One notification that cannot be shown must not cost the subscription.
+            mLog($"Notification \"{notification.Title}\" could not be shown: {e.Message}");
+        }
     }
 
     public static PushNotification? ParseNotification(string data)

@@ -107,6 +107,51 @@ public class PushChannelClientTests
         Assert.Equal("After silence", Assert.Single(notifier.Shown).Title);
     }
 
+    private sealed class FirstFailsNotifier : ISystemNotifier
+    {
+        public ConcurrentQueue<PushNotification> Shown { get; } = new();
+
+        public Task ShowAsync(PushNotification notification)
+        {
+            Shown.Enqueue(notification);
+            return Shown.Count == 1 ? throw new InvalidOperationException("The notification service went away.") : Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public async Task A_notification_that_cannot_be_shown_does_not_end_the_subscription()
+    {
+        using var server = new TinyEventStreamServer(
+            (200, "event: notification\ndata: {\"title\":\"First\",\"body\":\"x\"}\n\n" +
+                  "event: notification\ndata: {\"title\":\"Second\",\"body\":\"y\"}\n\n"));
+        var notifier = new FirstFailsNotifier();
+        using var client = new PushChannelClient(() => server.BaseUrl, notifier, backoff: _ => TimeSpan.FromSeconds(30));
+        client.StartInit(AppId);
+        client.EndInit();
+
+        await WaitUntil(() => notifier.Shown.Count >= 2);
+
+        Assert.Equal(["First", "Second"], notifier.Shown.Select(n => n.Title));
+        Assert.Equal(1, client.Connections);
+    }
+
+    [Fact]
+    public async Task An_unusable_server_address_is_retried_until_it_can_be_used()
+    {
+        using var server = new TinyEventStreamServer(
+            (200, "event: notification\ndata: {\"title\":\"Hello\",\"body\":\"x\"}\n\n"));
+        var notifier = new RecordingNotifier();
+        var attempts = 0;
+        using var client = new PushChannelClient(() => Interlocked.Increment(ref attempts) == 1 ? "not an address/" : server.BaseUrl,
+            notifier, backoff: _ => TimeSpan.FromMilliseconds(5));
+        client.StartInit(AppId);
+        client.EndInit();
+
+        await WaitUntil(() => !notifier.Shown.IsEmpty);
+
+        Assert.Equal("Hello", notifier.Shown.First().Title);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
