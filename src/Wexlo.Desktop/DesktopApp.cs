@@ -73,7 +73,7 @@ public static class DesktopApp
         using var web = new HttpWebClient();
         var platform = new PlatformServices
         {
-            Settings = new JsonFileSettingsStore(SettingsPath(), Log),
+            Settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
             Credentials = DesktopCredentialStores.ForCurrentUser(Log),
             Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
             Orientation = orientation,
@@ -124,9 +124,6 @@ public static class DesktopApp
             });
         }
     }
-
-    private static string SettingsPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Wexlo", "settings.json");
 
     private static void Log(string message) => DebugLog.Write(message);
 }

@@ -26,7 +26,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     /// <summary>settings.json in the Wexlo folder of the user's configuration folder.</summary>
     public static string DefaultPath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wexlo", "settings.json");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            "Wexlo", "settings.json");
 
     public bool HasKey(string key) => mValues.ContainsKey(key);
 
@@ -84,7 +85,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         catch (JsonException)
         {
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable for now (locked, permissions): start empty without touching the file.
             mLog($"Settings could not be read from {mPath}: {e.Message}");
@@ -97,7 +98,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             File.Move(mPath, aside, overwrite: true);
             mLog($"Settings file {mPath} was damaged; kept it as {aside} and started with empty settings.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             mLog($"Settings file {mPath} was damaged and could not be moved aside: {e.Message}");
         }
