@@ -4,25 +4,8 @@ using Wexlo.App.Tests.Support;
 
 namespace Wexlo.App.Tests.Core.Api;
 
-public sealed class PictureDownloaderTests : IAsyncLifetime
+public sealed class PictureDownloaderTests : ScriptedServerTest
 {
-    private readonly ScriptedHttpServer mServer = new();
-    private readonly HttpWebClient mClient = new();
-
-    public Task InitializeAsync()
-    {
-        AppVariables.Reset();
-        AppVariables.UseServer(mServer.BaseUrl + "admin/");
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync()
-    {
-        AppVariables.Reset();
-        mClient.Dispose();
-        await mServer.DisposeAsync();
-    }
-
     [Fact]
     public async Task A_file_name_with_spaces_is_fetched_as_written_and_decoded()
     {

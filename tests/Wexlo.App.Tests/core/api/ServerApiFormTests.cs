@@ -6,7 +6,7 @@ using Wexlo.App.Tests.Support;
 namespace Wexlo.App.Tests.Core.Api;
 
 /// <summary>What each endpoint sends: the address, the fields in order, conditional fields left out.</summary>
-public sealed class ServerApiFormTests : IAsyncLifetime
+public sealed class ServerApiFormTests : ScriptedServerTest
 {
     private sealed record Case(Action Arrange, Func<ServerApi, Task> Call, string Path, string[] Fields);
 
@@ -110,23 +110,6 @@ public sealed class ServerApiFormTests : IAsyncLifetime
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
-
-    private readonly ScriptedHttpServer mServer = new();
-    private readonly HttpWebClient mClient = new();
-
-    public Task InitializeAsync()
-    {
-        AppVariables.Reset();
-        AppVariables.UseServer(mServer.BaseUrl + "admin/");
-        return Task.CompletedTask;
-    }
-
-    public async Task DisposeAsync()
-    {
-        AppVariables.Reset();
-        mClient.Dispose();
-        await mServer.DisposeAsync();
-    }
 
     [Theory]
     [MemberData(nameof(CaseNames))]
