@@ -97,6 +97,7 @@ public sealed partial class HomeSceneHandler
 
         PromosScrollPanel.SetActive(true);
         EmptyPromosPanel.SetActive(false);
+        PromosScrollPanel.Require<ScrollArea>().ScrollToStart();
         foreach (var promo in promos)
             AddPromoCard(promo);
     }

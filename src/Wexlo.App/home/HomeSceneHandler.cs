@@ -106,6 +106,8 @@ public sealed partial class HomeSceneHandler : SceneController
 
         PartnersScrollPanel.SetActive(true);
         EmptyPartnersPanel.SetActive(false);
+        // A shorter list must not stay scrolled past its end.
+        PartnersScrollPanel.Require<ScrollArea>().ScrollToStart();
         foreach (var partner in data.Partners)
             AddPartnerCard(partner);
     }

@@ -59,6 +59,22 @@ public sealed class HomeSceneTests : IClassFixture<WexloServerFixture>, IDisposa
     }
 
     [Fact]
+    public void A_search_from_far_down_the_list_shows_its_result_from_the_top()
+    {
+        mHome.OpenAndWaitForPartners();
+        for (var i = 0; i < 10; i++) mApp.Host.Wheel(HomeNames.PartnersScrollPanel, -1);
+        var sunny = mHome.Cards(HomeNames.PartnersContentPanel).Last();
+        Assert.True(mApp.Host.IsVisible(sunny));
+
+        mHome.Search(HomeNames.PartnerSearchInputField, "fresh");
+        mApp.WaitUntil(() => !mHome.IsLoading && mHome.PartnerNames.SequenceEqual(new[] { "FreshMart" }), what: "the search result");
+        mApp.RunFrames(1);
+
+        Assert.True(mApp.Host.IsVisible(mHome.Cards(HomeNames.PartnersContentPanel).Single()));
+        Assert.True(mApp.Host.IsVisible(HomeNames.PartnersHeading));
+    }
+
+    [Fact]
     public void A_search_that_matches_no_partner_shows_the_empty_panel_until_it_is_cleared()
     {
         mHome.OpenAndWaitForPartners();
