@@ -8,27 +8,6 @@ public class PushChannelClientTests
 {
     private const string AppId = "6f1c2a9e-3b7d-4e58-9a0c-d2b4e6f81357";
 
-    private sealed class RecordingNotifier : ISystemNotifier
-    {
-        public ConcurrentQueue<PushNotification> Shown { get; } = new();
-
-        public Task ShowAsync(PushNotification notification)
-        {
-            Shown.Enqueue(notification);
-            return Task.CompletedTask;
-        }
-    }
-
-    private static async Task WaitUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true within 10 seconds.");
-            await Task.Delay(10);
-        }
-    }
-
     [Fact]
     public async Task The_client_subscribes_with_the_app_id_and_reconnects_after_the_stream_ends_or_is_refused()
     {
@@ -47,7 +26,7 @@ public class PushChannelClientTests
         client.EndInit();
         client.SetForegroundPresentation(PushPresentation.SystemNotification);
 
-        await WaitUntil(() => notifier.Shown.Count >= 2 && server.RequestLines.Count >= 4);
+        await Eventually.WaitUntil(() => notifier.Shown.Count >= 2 && server.RequestLines.Count >= 4);
 
         Assert.Equal(
             [new PushNotification("New promo", "20% off today"), new PushNotification("Reminder", "Your coupon expires")],
@@ -68,7 +47,7 @@ public class PushChannelClientTests
         client.SetForegroundPresentation(PushPresentation.None);
         client.EndInit();
 
-        await WaitUntil(() => client.Connections >= 1 && server.RequestLines.Count >= 2);
+        await Eventually.WaitUntil(() => client.Connections >= 1 && server.RequestLines.Count >= 2);
 
         Assert.Empty(notifier.Shown);
     }
@@ -84,7 +63,7 @@ public class PushChannelClientTests
         client.StartInit(AppId);
         client.EndInit();
 
-        await WaitUntil(() => retries.Count >= 3);
+        await Eventually.WaitUntil(() => retries.Count >= 3);
 
         Assert.Equal([0, 1, 2], retries.Take(3).ToArray());
         Assert.Equal(0, client.Connections);
@@ -102,7 +81,7 @@ public class PushChannelClientTests
         client.StartInit(AppId);
         client.EndInit();
 
-        await WaitUntil(() => !notifier.Shown.IsEmpty);
+        await Eventually.WaitUntil(() => !notifier.Shown.IsEmpty);
 
         Assert.Equal("After silence", Assert.Single(notifier.Shown).Title);
     }
@@ -129,7 +108,7 @@ public class PushChannelClientTests
         client.StartInit(AppId);
         client.EndInit();
 
-        await WaitUntil(() => notifier.Shown.Count >= 2);
+        await Eventually.WaitUntil(() => notifier.Shown.Count >= 2);
 
         Assert.Equal(["First", "Second"], notifier.Shown.Select(n => n.Title));
         Assert.Equal(1, client.Connections);
@@ -147,7 +126,7 @@ public class PushChannelClientTests
         client.StartInit(AppId);
         client.EndInit();
 
-        await WaitUntil(() => !notifier.Shown.IsEmpty);
+        await Eventually.WaitUntil(() => !notifier.Shown.IsEmpty);
 
         Assert.Equal("Hello", notifier.Shown.First().Title);
     }

@@ -12,17 +12,6 @@ public sealed class PushChannelServerTests : IAsyncLifetime
     private readonly TempFolder mData = new();
     private RunningWexloServer mServer = null!;
 
-    private sealed class RecordingNotifier : ISystemNotifier
-    {
-        public ConcurrentQueue<PushNotification> Shown { get; } = new();
-
-        public Task ShowAsync(PushNotification notification)
-        {
-            Shown.Enqueue(notification);
-            return Task.CompletedTask;
-        }
-    }
-
     public async Task InitializeAsync()
     {
         mServer = await WexloServerHost.StartAsync(new WexloServerOptions
@@ -40,16 +29,6 @@ public sealed class PushChannelServerTests : IAsyncLifetime
         mData.Dispose();
     }
 
-    private static async Task WaitUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true within 15 seconds.");
-            await Task.Delay(20);
-        }
-    }
-
     [Fact]
     public async Task A_notification_sent_by_the_server_reaches_the_notification_area()
     {
@@ -59,11 +38,11 @@ public sealed class PushChannelServerTests : IAsyncLifetime
         client.EndInit();
         client.SetForegroundPresentation(PushPresentation.SystemNotification);
 
-        await WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1);
+        await Eventually.WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1);
         mServer.SendPushNotification(AppId, "Weekend deals", "Two coupons for one scan");
         mServer.SendPushNotification("00000000-0000-0000-0000-000000000000", "Other app", "not for us");
 
-        await WaitUntil(() => !notifier.Shown.IsEmpty);
+        await Eventually.WaitUntil(() => !notifier.Shown.IsEmpty);
         Assert.Equal(new PushNotification("Weekend deals", "Two coupons for one scan"), Assert.Single(notifier.Shown));
     }
 }
