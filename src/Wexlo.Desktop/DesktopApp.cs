@@ -43,6 +43,12 @@ public static class DesktopApp
 
         try
         {
+            if (DisplayCheck.Problem() is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+
             RunWindow(options);
             return 0;
         }
@@ -54,9 +60,6 @@ public static class DesktopApp
 
     private static void RunWindow(DesktopAppOptions options)
     {
-#if DEBUG
-        DebugLog.EntryWritten += Console.WriteLine;
-#endif
         using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow, options.UncappedFrameRate);
         var clock = new SystemClock();
         var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, width: CanvasWidth, height: CanvasHeight);
