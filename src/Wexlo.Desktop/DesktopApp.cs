@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
@@ -90,7 +91,11 @@ public static class DesktopApp
         options.RegisterScreens?.Invoke(app);
         ui.Screens.SwitchTo(options.StartScreen);
 
-        RunFrames(window, ui, clock, options.OnFrame);
+        // A request to end the process (logout, kill, Ctrl+C) closes the window like its close button.
+        var stop = new StopRequest();
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
+        RunFrames(window, ui, clock, options.OnFrame, stop);
 
         // Drop the last screen while the window still exists, so its textures are released in order.
         ui.Canvas.DialogLayer.ClearChildren();
@@ -101,12 +106,12 @@ public static class DesktopApp
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
     // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.
-    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame)
+    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame, StopRequest stop)
     {
         var previous = clock.Now;
         var work = new Stopwatch();
         var keepRunning = true;
-        while (keepRunning && !window.ShouldClose)
+        while (keepRunning && !window.ShouldClose && !stop.Requested)
         {
             var now = clock.Now;
             var delta = now - previous;
@@ -125,6 +130,19 @@ public static class DesktopApp
                     keepRunning = onFrame(frame);
                 }
             });
+        }
+    }
+
+    private sealed class StopRequest
+    {
+        private volatile bool mRequested;
+
+        public bool Requested => mRequested;
+
+        public void Handle(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            mRequested = true;
         }
     }
 
