@@ -77,10 +77,12 @@ public static class WalletLayout
     {
         var row = root.Add(new Element("TitleRow")).SetTopRow(ContentTop, TitleRowHeight);
         row.Add(Labels.Label("ScreenTitle", "My Coupons", Theme.Title, align: HorizontalAlignment.Center)).Stretch(new Thickness(56, 0));
-        var back = row.Add(Buttons.IconButton("GeneralBackButton", Icon.Back, Theme.Ink));
-        back.SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
+        // Both back buttons share one spot. The general one lies on top: while a scan runs over
+        // a coupon just won both are shown, and back must close the scan first.
         var scannedBack = row.Add(Buttons.IconButton("ScannedSelectedBackButton", Icon.Back, Theme.Ink));
         scannedBack.SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
+        var back = row.Add(Buttons.IconButton("GeneralBackButton", Icon.Back, Theme.Ink));
+        back.SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
         back.SetActive(false);
         scannedBack.SetActive(false);
     }

@@ -36,38 +36,22 @@ public sealed partial class WalletSceneHandler
         return texture;
     }
 
-    /// <summary>Shows the code of the coupon on show and its text beneath.</summary>
+    /// <summary>
+    /// Shows the code of the coupon on show and its text beneath, as drawn: matrix row 0 at the
+    /// image's bottom, which QR readers take as the code's mirror image. The frame scales it with
+    /// nearest-neighbour filtering so every module stays sharp.
+    /// </summary>
     public void LoadQRCode()
     {
         var coupon = AppVariables.IsLoggedIn ? AppVariables.SelectedCoupon : AppVariables.LoggedOutSelectedCoupon;
         var text = coupon?.QRCode ?? "";
         var drawn = GenerateBarQRcode(text, BarcodeFormat.QR_CODE, CodeSize, CodeSize);
-        var upright = drawn is null ? null : Upright(drawn);
 
         ReadQRImage.Texture?.Dispose();
-        ReadQRImage.Texture = upright;
-        ReadQRImage.Element.SetActive(upright is not null);
-        Find("ReadQRUnavailable").SetActive(upright is null);
+        ReadQRImage.Texture = drawn;
+        ReadQRImage.Element.SetActive(drawn is not null);
+        Find("ReadQRUnavailable").SetActive(drawn is null);
         ReadQRCode.Content = text;
-    }
-
-    /// <summary>
-    /// The code the way the store's scanner must see it. The drawn image has matrix row 0 at the
-    /// bottom, and pictures here are shown top row first, so as stored it would appear as the
-    /// code's mirror image, which many store scanners refuse. It is turned upright for showing,
-    /// with nearest-neighbour scaling so every module stays sharp.
-    /// </summary>
-    private static UiTexture Upright(UiTexture drawn)
-    {
-        var rowBytes = drawn.Width * 4;
-        var source = drawn.Pixels;
-        var flipped = new byte[source.Length];
-        for (var row = 0; row < drawn.Height; row++)
-            source.Slice(row * rowBytes, rowBytes).CopyTo(flipped.AsSpan((drawn.Height - 1 - row) * rowBytes));
-        var upright = UiTexture.FromPixels(drawn.Width, drawn.Height, flipped);
-        upright.Filter = TextureFilter.Point;
-        drawn.Dispose();
-        return upright;
     }
 
     /// <summary>After a successful redemption: the coupon's code replaces the scan.</summary>

@@ -89,15 +89,17 @@ public sealed partial class WalletSceneHandler : SceneController
         Find("LoggedOutLoginButton").Require<Button>().OnClick(LoadLoginSceneFromLoggedOutPanel);
         Find("LoggedOutRegisterButton").Require<Button>().OnClick(LoadRegisterSceneFromLoggedOutPanel);
 
-        BindFooter();
+        BindNavigation();
         BindCouponView();
         BindCodePanels();
         BindScanPanel();
     }
 
-    // The footer's tabs leave through this screen's own actions, which close a running scan first.
-    private void BindFooter()
+    // The footer's tabs and the header's log-in link leave through this screen's own actions,
+    // which show the loading panel and close a running scan first.
+    private void BindNavigation()
     {
+        Rebind(Find(Chrome.HeaderName).Require<HeaderNavigationScript>().Login, LeaveToLogin);
         var footer = Find(Chrome.FooterName).Require<FooterNavigationScript>();
         Rebind(footer.HomeButton, LeaveToHome);
         Rebind(footer.CouponButton, LeaveToWallet);

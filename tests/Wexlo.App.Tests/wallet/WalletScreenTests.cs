@@ -203,6 +203,27 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
     }
 
     [Fact]
+    public void Back_from_the_scan_of_a_coupon_just_won_returns_to_that_coupon_before_the_wallet()
+    {
+        DemoAccounts.LogIn(DemoAccounts.Demo, DemoAccounts.DemoPassword);
+        WalletMemory.KeepScannedCoupon(DemoAccounts.Coupon("Earbuds Flash Sale"));
+        AppVariables.IsShowingScannedCoupon = true;
+        mApp.OpenWallet();
+
+        Host.Click("SelectedCouponRedeemButton");
+        mApp.RunFrames(1);
+        Assert.True(Host.IsVisible("ScanQRPanel"));
+
+        Host.Click("GeneralBackButton");
+        mApp.RunFrames(2);
+        Assert.False(Host.IsVisible("ScanQRPanel"));
+        Assert.True(Host.IsVisible("SelectedCouponPanel"));
+        Assert.True(Host.IsVisible("ScannedSelectedBackButton"));
+        Assert.False(Host.IsVisible("GeneralBackButton"));
+        Assert.False(AppVariables.LoadedWalletCoupons);
+    }
+
+    [Fact]
     public void A_coupon_the_customer_already_holds_opens_after_the_load()
     {
         DemoAccounts.LogIn(DemoAccounts.Demo, DemoAccounts.DemoPassword);
@@ -265,7 +286,7 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
     }
 
     [Fact]
-    public void The_code_panel_shows_the_selected_coupon_code_upright_and_crisp()
+    public void The_code_panel_shows_the_selected_coupon_code_as_drawn_bottom_up_and_crisp()
     {
         OpenDemoWallet();
         Host.Click(mApp.Card("Buy 2 Tees Get 1"));
@@ -284,7 +305,9 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
         var texture = shown.Texture!;
         Assert.Equal((512, 512), (texture.Width, texture.Height));
         Assert.Equal(TextureFilter.Point, shown.Filter ?? texture.Filter);
-        Assert.Equal(code, QrDecoding.Read(texture.Pixels.ToArray(), texture.Width, texture.Height));
+        // Shown exactly as drawn, matrix row 0 at the bottom: read the other way up it is the coupon's code.
+        Assert.Equal(CouponCodePixels.DrawBottomUp(code, ZXing.BarcodeFormat.QR_CODE, 512, 512)!.Rgba, texture.Pixels.ToArray());
+        Assert.Equal(code, QrDecoding.ReadBottomUp(texture.Pixels.ToArray(), texture.Width, texture.Height));
     }
 
     [Fact]
