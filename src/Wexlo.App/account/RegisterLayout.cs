@@ -70,7 +70,6 @@ public static class RegisterLayout
         image.Name = imageName;
         image.Require<Image>().Texture = ViewPasswordSprite;
         // Keep typed text clear of the toggle.
-        field.Get("Text").Stretch(new Thickness(14, 0, 48, 0));
-        field.Get("Placeholder").Stretch(new Thickness(14, 0, 48, 0));
+        TextInputs.SetTextInsets(field, 14, 48);
     }
 }

@@ -56,8 +56,7 @@ public static class HomeLayout
         var field = TextInputs.TextInput(fieldName, placeholder);
         var panel = field.Require<Panel>();
         panel.CornerRadius = Theme.RadiusPill;
-        foreach (var label in new[] { "Placeholder", "Text" })
-            field.Get(label).Stretch(new Thickness(42, 0, 44, 0));
+        TextInputs.SetTextInsets(field, 42, 44);
 
         field.Add(new Element("SearchIcon")).SetAnchored(new(0, 0.5f), new(14, 0), new(18, 18))
             .AddComponent(new Image(Icons.Get(Icon.Search)) { Tint = Theme.Ink3 });

@@ -118,8 +118,7 @@ public static class WalletLayout
             .SetTopRow(ContentTop + TitleRowHeight + 44 + Theme.Space3, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
         var box = search.Add(TextInputs.TextInput("SearchBox", "Search by coupon or product")).Stretch();
         // Room for the magnifier at the left and the clear button at the right.
-        box.Get("Text").Stretch(new Thickness(42, 0, 44, 0));
-        box.Get("Placeholder").Stretch(new Thickness(42, 0, 44, 0));
+        TextInputs.SetTextInsets(box, 42, 44);
         box.Add(new Element("SearchIcon")).SetAnchored(new(0, 0.5f), new(14, 0), new(20, 20))
             .AddComponent(new Image(Icons.Get(Icon.Search)) { Tint = Theme.Ink3 });
         var cancel = box.Add(Buttons.IconButton("CancelSearchButton", Icon.Close, Theme.Ink2, size: 36, iconSize: 18));

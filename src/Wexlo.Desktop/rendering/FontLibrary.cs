@@ -8,8 +8,11 @@ namespace Wexlo.Desktop.Rendering;
 /// pixel size the text ends up on screen (logical size × window scale × DPI), so text stays
 /// crisp at every window size; a size is baked the first time it is asked for.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
+    /// <summary>Pixel size of the atlas whose glyph advances lay out all text, whatever size it is drawn at.</summary>
+    public const int ReferenceSize = 64;
+
     // Latin-1 plus the symbols the app's texts use.
     private static readonly int[] CodePoints = Enumerable.Range(0x20, 0x7F - 0x20)
         .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
@@ -23,6 +26,7 @@ public sealed class FontLibrary : IDisposable
 
     private readonly string mFontFolder;
     private readonly Dictionary<(FontWeight Weight, int PixelSize), Font> mFonts = new();
+    private readonly Dictionary<(FontWeight Weight, int CodePoint), float> mAdvances = new();
 
     public FontLibrary(string fontFolder)
     {
@@ -58,6 +62,27 @@ public sealed class FontLibrary : IDisposable
 
     public int AtlasCount => mFonts.Count;
 
+    /// <summary>
+    /// How far the pen moves after <paramref name="codePoint"/>, in units of the font size (so ×16 for
+    /// 16-unit text). Measuring and drawing both use this, so text lands exactly where layout put it.
+    /// </summary>
+    public float Advance(FontWeight weight, int codePoint)
+    {
+        if (mAdvances.TryGetValue((weight, codePoint), out var advance))
+        {
+            return advance;
+        }
+
+        var font = Get(weight, ReferenceSize);
+        var index = Raylib.GetGlyphIndex(font, codePoint);
+        var glyph = font.Glyphs[index];
+        // Same rule as raylib's own measuring: the advance, or the glyph's box where it has none.
+        var pixels = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        advance = pixels / (float)font.BaseSize;
+        mAdvances[(weight, codePoint)] = advance;
+        return advance;
+    }
+
     public void Dispose()
     {
         foreach (var font in mFonts.Values)
@@ -66,6 +91,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         mFonts.Clear();
+        mAdvances.Clear();
     }
 
     private string PathOf(FontWeight weight) => Path.Combine(mFontFolder, weight switch

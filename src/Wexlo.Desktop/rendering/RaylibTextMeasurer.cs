@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Wexlo.Ui;
 
 namespace Wexlo.Desktop.Rendering;
@@ -10,7 +9,6 @@ namespace Wexlo.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibTextMeasurer : ITextMeasurer
 {
-    private const int ReferenceSize = 64;
     private const int MaxCachedMeasurements = 20_000;
 
     private readonly FontLibrary mFonts;
@@ -36,8 +34,13 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
             mCache.Clear();
         }
 
-        var width = Raylib.MeasureTextEx(mFonts.Get(weight, ReferenceSize), text, fontSize, 0).X;
-        size = new Vector2(width, fontSize);
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += mFonts.Advance(weight, rune.Value);
+        }
+
+        size = new Vector2(width * fontSize, fontSize);
         mCache[key] = size;
         return size;
     }

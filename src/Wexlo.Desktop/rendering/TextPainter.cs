@@ -5,8 +5,9 @@ using Wexlo.Ui.Components;
 namespace Wexlo.Desktop.Rendering;
 
 /// <summary>
-/// Draws laid-out text lines with the atlas baked for their on-screen pixel size, each line
-/// placed on whole pixels so glyphs stay sharp.
+/// Draws laid-out text lines with the atlas baked for their on-screen pixel size. Glyphs advance by
+/// the reference advances the layout measured with (a small atlas rounds its advances to whole
+/// pixels, which would drift from the measured width), and each glyph sits on a whole pixel.
 /// </summary>
 public sealed class TextPainter(FontLibrary fonts)
 {
@@ -49,8 +50,18 @@ public sealed class TextPainter(FontLibrary fonts)
             }
 
             var origin = mViewport.ToWindow(text.LineOrigin(i));
-            var position = new Vector2(MathF.Round(origin.X * ppu) / ppu, MathF.Round((origin.Y + leading) * ppu) / ppu);
-            Raylib.DrawTextEx(font, content, position, windowSize, 0, color);
+            var y = MathF.Round((origin.Y + leading) * ppu) / ppu;
+            var x = origin.X;
+            foreach (var rune in content.EnumerateRunes())
+            {
+                var codePoint = rune.Value;
+                if (codePoint != ' ')
+                {
+                    Raylib.DrawTextCodepoint(font, codePoint, new Vector2(MathF.Round(x * ppu) / ppu, y), windowSize, color);
+                }
+
+                x += fonts.Advance(text.Weight, codePoint) * windowSize;
+            }
         }
     }
 }

@@ -14,11 +14,12 @@ public static class TextInputs
     {
         var element = new Element(name) { SizeDelta = new(Theme.ContentWidth, Theme.ControlHeight) };
         var panel = element.AddComponent(new Panel(Theme.Surface, Theme.RadiusControl) { BorderColor = Theme.Line, BorderWidth = 1 });
-        var rightPadding = eyeToggle ? 48f : 14f;
-
-        var placeholderLabel = element.Add(new Element("Placeholder")).Stretch(new Thickness(14, 0, rightPadding, 0));
+        // The labels sit in a clipping area inside the padding, where a long text slides sideways.
+        var area = element.Add(new Element("TextArea")).Stretch(new Thickness(14, 0, eyeToggle ? 48f : 14f, 0));
+        area.ClipChildren = true;
+        var placeholderLabel = area.Add(new Element("Placeholder")).Stretch();
         var placeholderText = placeholderLabel.AddComponent(Labels.Style(new Text(), Theme.Body, Theme.Ink3));
-        var textLabel = element.Add(new Element("Text")).Stretch(new Thickness(14, 0, rightPadding, 0));
+        var textLabel = area.Add(new Element("Text")).Stretch();
         var text = textLabel.AddComponent(Labels.Style(new Text(), Theme.Body, Theme.Ink, ellipsis: false));
 
         var field = element.AddComponent(new InputField
@@ -31,10 +32,15 @@ public static class TextInputs
         });
         field.Placeholder = placeholder;
         element.AddComponent(new FocusBorder(panel, field));
+        area.AddComponent(new KeepCaretInView(field, textLabel));
 
         if (eyeToggle) AddEyeToggle(element, field);
         return element;
     }
+
+    /// <summary>Moves the text area's left and right edges (room for an icon or a clear button inside the field).</summary>
+    public static void SetTextInsets(Element input, float left, float right) =>
+        input.Get("TextArea").Stretch(new Thickness(left, 0, right, 0));
 
     private static void AddEyeToggle(Element input, InputField field)
     {
@@ -47,6 +53,45 @@ public static class TextInputs
             field.ContentType = hidden ? ContentType.Standard : ContentType.Password;
             icon.Texture = Icons.Get(hidden ? Icon.EyeOff : Icon.Eye);
         });
+    }
+
+    /// <summary>
+    /// Slides a text longer than the field sideways so the caret stays in view; the label grows to
+    /// the text's width and the text area clips it.
+    /// </summary>
+    private sealed class KeepCaretInView(InputField field, Element label) : Component
+    {
+        private float mOffset;
+
+        public override void Update(FrameTime time)
+        {
+            if (Runtime?.TextMeasurer is not { } measurer || field.TextComponent is not { } text) return;
+            var box = Element.Size.X;
+            if (box <= 0) return;
+
+            var shown = field.DisplayText;
+            var full = Width(measurer, text, shown);
+            if (full <= box)
+            {
+                mOffset = 0;
+            }
+            else
+            {
+                var caret = Width(measurer, text, shown[..Math.Clamp(field.CaretPosition, 0, shown.Length)]);
+                if (caret - mOffset > box) mOffset = caret - box;
+                if (caret - mOffset < 0) mOffset = caret;
+                mOffset = Math.Clamp(mOffset, 0, full - box);
+            }
+
+            label.AnchorMin = new(0, 0);
+            label.AnchorMax = new(0, 1);
+            label.Pivot = new(0, 0.5f);
+            label.AnchoredPosition = new(-mOffset, 0);
+            label.SizeDelta = new(MathF.Max(box, full + 2), 0);
+        }
+
+        private static float Width(ITextMeasurer measurer, Text text, string content) =>
+            content.Length == 0 ? 0 : measurer.Measure(content, text.FontSize, text.Weight).X;
     }
 
     /// <summary>Paints the field's border accent while it has keyboard focus.</summary>

@@ -65,6 +65,25 @@ public sealed class DesignWidgetTests
     }
 
     [Fact]
+    public void Typing_past_the_end_of_a_field_keeps_the_caret_inside_it_and_Home_brings_the_start_back()
+    {
+        var host = Show(root => root.Add(TextInputs.TextInput("Email", "Email address")).SetTopRow(100, 48, 16, 16));
+        var field = host.Get("Email");
+        var input = field.Require<InputField>();
+        host.Click("Email");
+        host.Type("a.very.long.address.that.does.not.fit@promotions.example.com");
+        host.RunFrames(2);
+
+        var caret = input.CaretWorldPosition(host.Runtime.TextMeasurer);
+        Assert.InRange(caret.X, field.WorldRect.X, field.WorldRect.Right);
+
+        host.Press(Wexlo.Ui.Input.Key.Home);
+        host.RunFrames(2);
+        caret = input.CaretWorldPosition(host.Runtime.TextMeasurer);
+        Assert.Equal(field.WorldRect.X + 14, caret.X, 1);
+    }
+
+    [Fact]
     public void A_chip_switches_between_its_on_and_off_looks_when_clicked()
     {
         var host = Show(root => root.Add(Chips.Chip("Food", "Food")).SetFixed(16, 100, 80, 32));
