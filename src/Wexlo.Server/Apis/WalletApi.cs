@@ -14,7 +14,7 @@ public static class WalletApi
         return api;
     }
 
-    private static async Task<IResult> GetCustomerWallet(HttpContext http, WexloDb db, ServerEnvironment env)
+    private static async Task<IResult> GetCustomerWallet(HttpContext http, WexloDb db, CatalogueCache catalogue, ServerEnvironment env)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -23,15 +23,32 @@ public static class WalletApi
         if (customerId.Length == 0)
             return Results.Json(reply);
 
-        var rows = await db.Coupons.AsNoTracking()
+        // Coupons are read fresh on every request; their promos and partners come from the catalogue copy.
+        var snapshot = await catalogue.GetAsync(ct);
+        var coupons = await db.Coupons.AsNoTracking()
             .Where(c => c.CustomerId == customerId && !c.IsForfeited)
             .OrderByDescending(c => c.CreatedUtc).ThenBy(c => c.Id)
-            .Select(c => new { Coupon = c, c.Promo, c.Promo!.Partner, BranchCount = c.Promo.Branches.Count })
             .ToListAsync(ct);
-
-        reply.RootObject = rows.Select(r => RecordMapper.ToWalletCoupon(r.Coupon, r.Promo!, r.Partner!, r.BranchCount, env)).ToList();
-        reply.CouponCount = rows.Count(r => r.Promo!.IsGeneratingCoupon);
-        reply.CountBranches = rows.Where(r => r.Promo!.IsGeneratingCoupon).Sum(r => r.BranchCount);
+        foreach (var coupon in coupons)
+        {
+            if (!snapshot.PromosById.TryGetValue(coupon.PromoId, out var entry))
+                entry = await ReadPromoAsync(db, coupon.PromoId, ct);
+            var partner = snapshot.PartnersById.GetValueOrDefault(entry.Promo.PartnerId) ?? entry.Promo.Partner!;
+            reply.RootObject.Add(RecordMapper.ToWalletCoupon(coupon, entry.Promo, partner, entry.BranchCount, env));
+            if (entry.Promo.IsGeneratingCoupon)
+            {
+                reply.CouponCount++;
+                reply.CountBranches += entry.BranchCount;
+            }
+        }
         return Results.Json(reply);
+    }
+
+    /// <summary>A promo newer than the catalogue copy of this instance.</summary>
+    private static async Task<CatalogueSnapshot.PromoEntry> ReadPromoAsync(WexloDb db, int promoId, CancellationToken ct)
+    {
+        var row = await db.Promos.AsNoTracking().Include(p => p.Partner).Where(p => p.Id == promoId)
+            .Select(p => new { Promo = p, BranchCount = p.Branches.Count }).SingleAsync(ct);
+        return new CatalogueSnapshot.PromoEntry(row.Promo, row.BranchCount);
     }
 }

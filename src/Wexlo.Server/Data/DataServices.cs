@@ -22,6 +22,10 @@ public static class DataServices
                 DefaultTimeout = 30,
             }.ToString();
             services.AddDbContextPool<WexloDb>(db => db.UseSqlite(sqlite));
+            // SQLite calls block their thread even when awaited; without spare pool threads a burst
+            // of requests waits for the pool to grow one thread at a time.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount * 16), io);
         }
         return services;
     }

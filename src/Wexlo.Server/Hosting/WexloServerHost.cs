@@ -104,6 +104,8 @@ public static class WexloServerHost
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton(new LoginThrottle(options.LoginThrottle, options.Clock));
         services.AddSingleton<PushHub>();
+        services.AddSingleton(options);
+        services.AddSingleton<CatalogueCache>();
         if (options.Smtp is { Host.Length: > 0 } smtp)
             services.AddSingleton<IMailSender>(new SmtpMailSender(smtp));
         else

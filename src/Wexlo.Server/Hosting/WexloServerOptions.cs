@@ -31,6 +31,8 @@ public sealed record WexloServerOptions
     public string? PublicBaseUrl { get; init; }
     /// <summary>Drop the PostgreSQL database when the server stops (throw-away test databases).</summary>
     public bool DeleteDatabaseOnStop { get; init; }
+    /// <summary>How long an instance reuses its copy of the partners and promos.</summary>
+    public TimeSpan CatalogueCacheLifetime { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>An extra log destination (the embedding app's log, or a test's collector).</summary>
     public ILoggerProvider? LogSink { get; init; }
     /// <summary>Mail goes through this SMTP server when set, into the outbox folder otherwise.</summary>

@@ -1,0 +1,10 @@
+-- POSTs the form body given in WRK_BODY; with WRK_DELAY_MS each connection waits between requests,
+-- which paces the load to (connections x 1000 / delay) requests per second.
+wrk.method = "POST"
+wrk.body = os.getenv("WRK_BODY") or ""
+wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
+
+local pause = tonumber(os.getenv("WRK_DELAY_MS") or "0")
+if pause > 0 then
+  function delay() return pause end
+end

@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Load benchmark of the promotions server on loopback (not a test; run by hand).
+#   bench/server/run.sh [sqlite|postgres|both]
+# PostgreSQL runs use WEXLO_BENCH_POSTGRES (default: the local server of .ci/run).
+# Needs wrk (apt-get install wrk). Writes bench/server/results.md.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+which wrk >/dev/null || { echo "wrk is missing: apt-get install wrk" >&2; exit 1; }
+
+databases="${1:-both}"
+duration="${WRK_DURATION:-10s}"
+port=47890
+base="http://127.0.0.1:$port/admin"
+pg="${WEXLO_BENCH_POSTGRES:-Host=127.0.0.1;Port=5432;Username=postgres;Password=postgres;Database=wexlo_bench}"
+server_cores="${SERVER_CORES:-0-3}"
+wrk_cores="${WRK_CORES:-8-11}"
+out="bench/server/results.md"
+
+dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
+dll="src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll"
+
+server_pid=""
+stop_server() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null; server_pid=""; }
+trap stop_server EXIT
+
+start_server() { # $1 = sqlite|postgres, $2 = cores
+  local data; data="$(mktemp -d)"
+  local extra=()
+  [ "$1" = postgres ] && extra=(Wexlo__PostgresConnectionString="$pg")
+  env Wexlo__Urls="http://127.0.0.1:$port" Wexlo__DataFolder="$data" Wexlo__EnableBareEndpoint=true \
+      Wexlo__QuietLogging=true Wexlo__LoginThrottle__FailuresPerAccount=0 Wexlo__LoginThrottle__AttemptsPerAddress=0 \
+      "${extra[@]}" taskset -c "$2" dotnet "$dll" >/dev/null 2>&1 &
+  server_pid=$!
+  for _ in $(seq 1 120); do curl -sf -o /dev/null "$base/Main/about" && return 0; sleep 0.5; done
+  echo "server did not start" >&2; exit 1
+}
+
+# wrk_run path body connections [delay_ms] -> "rps p50 p99"
+wrk_run() {
+  local report
+  # Warm up first, so the JIT and the connection pools are settled before measuring.
+  WRK_BODY="$2" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d2s --timeout 10s -s bench/server/form.lua "$base/$1" >/dev/null
+  report="$(WRK_BODY="$2" WRK_DELAY_MS="${4:-0}" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d"$duration" --timeout 10s --latency -s bench/server/form.lua "$base/$1")"
+  local rps p50 p99
+  rps="$(echo "$report" | awk '/Requests\/sec/ {print $2}')"
+  p50="$(echo "$report" | awk '$1=="50%" {print $2}')"
+  p99="$(echo "$report" | awk '$1=="99%" {print $2}')"
+  echo "$rps $p50 $p99"
+}
+
+login_body="email=demo%40wexlo.app&password=Demo%212026&clientID=4820193746&IsSavingCoupon=0"
+{
+  echo "# Server benchmark"
+  echo
+  echo "$(date -u +%Y-%m-%d) · $(nproc) cores on the machine · server pinned to cores $server_cores, wrk to $wrk_cores · $duration per run"
+  echo
+  echo "Max: 64 connections (8 for logins). Paced: 20 connections, each waiting 20 ms between requests (about 1,000 req/s when answers are fast)."
+  echo
+} > "$out"
+
+for db in sqlite postgres; do
+  [ "$databases" = both ] || [ "$databases" = "$db" ] || continue
+  if [ "$db" = postgres ]; then
+    psql_cs="$pg"; dbname="${psql_cs##*Database=}"
+    su postgres -c "psql -q -c 'DROP DATABASE IF EXISTS $dbname;'" >/dev/null 2>&1 || true
+  fi
+  start_server "$db" "$server_cores"
+  user_id="$(curl -s -d "$login_body" "$base/v1/API/check_customer_login" | sed -E 's/.*"CustomerID":"([^"]+)".*/\1/')"
+
+  echo "## $db" >> "$out"
+  echo >> "$out"
+  echo "| endpoint | max req/s | p50 | p99 | vs bare | paced run: req/s, p50 / p99 |" >> "$out"
+  echo "|---|---|---|---|---|---|" >> "$out"
+  read -r bare_rps bare_p50 bare_p99 <<< "$(wrk_run bench/bare "" 64)"
+  read -r bare_paced bare_fixed50 bare_fixed99 <<< "$(wrk_run bench/bare "" 20 20)"
+  echo "| bare (home data bytes from memory) | $bare_rps | $bare_p50 | $bare_p99 | 100% | $bare_paced, $bare_fixed50 / $bare_fixed99 |" >> "$out"
+  for endpoint in "getHomeData|PartnersFilter=" "get_customer_wallet|user_id=$user_id" "check_customer_login|$login_body"; do
+    name="${endpoint%%|*}"; body="${endpoint#*|}"
+    # A login costs a 600,000-iteration hash: fewer connections, or every request waits for the queue.
+    connections=64; [ "$name" = check_customer_login ] && connections=8
+    read -r rps p50 p99 <<< "$(wrk_run "v1/API/$name" "$body" "$connections")"
+    read -r paced f50 f99 <<< "$(wrk_run "v1/API/$name" "$body" 20 20)"
+    ratio="$(awk -v a="$rps" -v b="$bare_rps" 'BEGIN { printf "%.0f%%", 100 * a / b }')"
+    echo "| $name | $rps | $p50 | $p99 | $ratio | $paced, $f50 / $f99 |" >> "$out"
+  done
+  stop_server
+
+  # Logins are bound by the password hash (PBKDF2-SHA256, 600,000 iterations): one core for the server.
+  start_server "$db" 0
+  read -r one_core_rps _ _ <<< "$(wrk_run v1/API/check_customer_login "$login_body" 8)"
+  stop_server
+  echo >> "$out"
+  echo "Logins per second on one server core: $one_core_rps" >> "$out"
+  echo >> "$out"
+done
+cat "$out"
