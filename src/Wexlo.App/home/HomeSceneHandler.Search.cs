@@ -57,7 +57,11 @@ public sealed partial class HomeSceneHandler
 
         var reply = await Server.GetPartnerPromosFilter(SelectedPartner?.PartnerID ?? "", PromosFilter);
         FinishLoading();
-        if (StandardFailurePopups.ShowIfFailed(reply)) return;
+        if (!reply.IsMapped)
+        {
+            ShowFailure(reply);
+            return;
+        }
 
         ShowPromoList(reply.Record.Promos);
     }

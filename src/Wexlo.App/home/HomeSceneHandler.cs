@@ -84,10 +84,10 @@ public sealed partial class HomeSceneHandler : SceneController
         }
 
         var reply = await Server.GetHomeData(PartnersFilter);
-        if (!reply.IsSuccess)
+        if (!reply.IsMapped)
         {
             FinishLoading();
-            StandardFailurePopups.ShowIfFailed(reply);
+            ShowFailure(reply);
             return;
         }
 
@@ -110,6 +110,17 @@ public sealed partial class HomeSceneHandler : SceneController
         PartnersScrollPanel.Require<ScrollArea>().ScrollToStart();
         foreach (var partner in data.Partners)
             AddPartnerCard(partner);
+    }
+
+    /// <summary>
+    /// The popup of a failed request. An answer that is not JSON at all (a proxy's error page)
+    /// counts as a server error: read as an empty list it would claim that nothing matched and
+    /// wipe the list and page addresses the customer already has.
+    /// </summary>
+    private static void ShowFailure<T>(ServerReply<T> reply) where T : class, new()
+    {
+        if (!StandardFailurePopups.ShowIfFailed(reply))
+            StandardFailurePopups.ShowHttpError();
     }
 
     private void AddPartnerCard(Partner partner)

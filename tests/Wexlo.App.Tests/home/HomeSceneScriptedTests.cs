@@ -77,18 +77,29 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         Assert.Equal("https://privacy.test/empty", AppVariables.profilePrivacyUrl);
     }
 
-    public static TheoryData<string, string> FirstLoadFailures => new()
+    public static TheoryData<string, string> Failures => new()
     {
         { "http", "An unexpected error occured. Please try again." },
         { "network", "No internet connection, Please check your internet connection and try again." },
+        // A page that is not JSON at all is a server fault, not an empty list.
+        { "page", "An unexpected error occured. Please try again." },
     };
 
+    private void ScriptFailure(string path, string failure)
+    {
+        switch (failure)
+        {
+            case "http": mServer.Status(path, 500); break;
+            case "network": mServer.Fail(path, ScriptedBehaviour.ResetMidBody); break;
+            default: mServer.Html(path, "<html><body>Bad gateway</body></html>"); break;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(FirstLoadFailures))]
+    [MemberData(nameof(Failures))]
     public void A_failed_first_load_still_hides_the_splash_and_OK_reloads_the_screen(string failure, string message)
     {
-        if (failure == "http") mServer.Status(HomeData, 500);
-        else mServer.Fail(HomeData, ScriptedBehaviour.ResetMidBody);
+        ScriptFailure(HomeData, failure);
 
         mHome.Open();
         var popup = mApp.WaitForPopup();
@@ -107,16 +118,19 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
         Assert.Equal(2, SentPaths.Count(p => p == Gate));
     }
 
-    [Fact]
-    public void A_failed_refresh_keeps_the_list_that_was_shown()
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_refresh_keeps_the_list_and_the_page_addresses_that_were_shown(string failure, string message)
     {
         mHome.OpenAndWaitForPartners();
-        mServer.Status(HomeData, 503);
+        ScriptFailure(HomeData, failure);
 
         mHome.Search(HomeNames.PartnerSearchInputField, "book");
-        mApp.WaitForPopup();
+        Assert.Equal(message, mApp.WaitForPopup().Message);
 
         Assert.Equal(new[] { "Café Lumen", "Northwind Books", "Peak Fitness" }, mHome.PartnerNames);
+        Assert.False(mHome.IsVisible(HomeNames.EmptyPartnersPanel));
+        Assert.Equal(("https://about.test/", "https://privacy.test/"), (AppVariables.profileAboutUrl, AppVariables.profilePrivacyUrl));
     }
 
     [Fact]
@@ -316,12 +330,10 @@ public sealed class HomeSceneScriptedTests : IAsyncLifetime
     }
 
     [Theory]
-    [MemberData(nameof(FirstLoadFailures))]
+    [MemberData(nameof(Failures))]
     public void A_failed_promo_search_offers_OK_which_reloads_the_home_screen(string failure, string message)
     {
-        const string promos = "/v1/API/getPartnerPromosFilter";
-        if (failure == "http") mServer.Status(promos, 500);
-        else mServer.Fail(promos, ScriptedBehaviour.Refuse);
+        ScriptFailure("/v1/API/getPartnerPromosFilter", failure);
         mHome.OpenAndWaitForPartners();
         mHome.ClickPartner("Café Lumen");
 

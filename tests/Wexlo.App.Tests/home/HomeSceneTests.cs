@@ -116,17 +116,24 @@ public sealed class HomeSceneTests : IClassFixture<WexloServerFixture>, IDisposa
     }
 
     [Fact]
-    public void Opening_partner_A_then_B_leaves_only_B_promo_cards()
+    public void Opening_partner_A_then_B_leaves_only_B_promo_cards_whatever_the_tags()
     {
         mHome.OpenAndWaitForPartners();
         OpenPartner("Brew & Bean");
+        var promos = mHome.Get(HomeNames.PromosContent);
+        var kept = promos.Add(new Element("Kept") { Tag = HomeNames.DontClearTag });
+
+        // The back button clears the promo cards the way the partner list is cleared...
         mApp.Host.Click(HomeNames.PromosBackButton);
         Assert.False(mHome.IsVisible(HomeNames.PromosPanel));
+        Assert.Equal(new[] { kept }, promos.Children);
 
+        // ...but opening a partner empties the container completely.
         OpenPartner("FreshMart");
 
         Assert.Equal(new[] { "20% Off Fresh Veggies", "Fruit Basket Bonus", "Rice Week" }, mHome.PromoCaptions);
-        Assert.Equal(3, mHome.Get(HomeNames.PromosContent).Children.Count);
+        Assert.Equal(3, promos.Children.Count);
+        Assert.True(kept.IsDestroyed);
         Assert.Equal("FreshMart", mApp.Host.TextOf(HomeNames.SelectedPartnerName));
     }
 

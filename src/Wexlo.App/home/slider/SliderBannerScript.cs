@@ -166,7 +166,8 @@ public sealed class SliderBannerScript : Component
 
     private void SetPageSelection(int page)
     {
-        if (page == _previousPageSelectionIndex) return;
+        // Without pages there is nothing to mark, and the arrows keep their layout state.
+        if (_pageCount == 0 || page == _previousPageSelectionIndex) return;
 
         if (_previousPageSelectionIndex >= 0 && _previousPageSelectionIndex < _pageSelectionImages.Count
             && _pageSelectionImages[_previousPageSelectionIndex] is { } previous)

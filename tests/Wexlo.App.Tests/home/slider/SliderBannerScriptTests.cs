@@ -221,15 +221,18 @@ public sealed class SliderBannerScriptTests : IDisposable
     }
 
     [Fact]
-    public void With_no_pages_nothing_moves()
+    public void With_no_pages_nothing_moves_and_the_arrows_keep_their_layout_state()
     {
-        var screen = Open(s => s.PageCount = 0);
+        // An empty icon row matches the empty page list, so page selection is switched on.
+        var screen = Open(s => { s.PageCount = 0; s.WithPageIcons = true; });
 
         mHost.Click("RightButton");
         mHost.RunFrames(30);
 
         Assert.Equal(0, screen.Slider.CurrentPage);
         Assert.False(screen.Slider.IsGliding);
+        Assert.True(mHost.IsVisible("LeftButton"));
+        Assert.True(mHost.IsVisible("RightButton"));
         Assert.Empty(mHost.Errors);
     }
 }
