@@ -28,7 +28,7 @@ start_server() { # $1 = sqlite|postgres, $2 = cores
   local extra=()
   [ "$1" = postgres ] && extra=(Wexlo__PostgresConnectionString="$pg")
   env Wexlo__Urls="http://127.0.0.1:$port" Wexlo__DataFolder="$data" Wexlo__EnableBareEndpoint=true \
-      Wexlo__QuietLogging=true Wexlo__LoginThrottle__FailuresPerAccount=0 Wexlo__LoginThrottle__AttemptsPerAddress=0 \
+      Wexlo__QuietLogging=true Wexlo__LoginThrottle__FailuresPerAccount=0 Wexlo__LoginThrottle__FailuresPerAddress=0 \
       "${extra[@]}" taskset -c "$2" dotnet "$dll" >/dev/null 2>&1 &
   server_pid=$!
   for _ in $(seq 1 120); do curl -sf -o /dev/null "$base/Main/about" && return 0; sleep 0.5; done

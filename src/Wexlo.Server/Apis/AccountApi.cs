@@ -42,7 +42,6 @@ public static class AccountApi
             log.LogWarning("Login throttled for an account or address");
             return Results.Json(Refusal(TooManyAttempts), statusCode: StatusCodes.Status429TooManyRequests);
         }
-        throttle.RecordAttempt(address);
 
         if (!await db.Clients.AnyAsync(c => c.AppAssignedClientID == form["clientID"], ct))
             return Results.Json(Refusal(InvalidClient));
@@ -52,12 +51,12 @@ public static class AccountApi
         if (customer is null || customer.PasswordHash.Length == 0)
         {
             hasher.WasteEqualTime(password);
-            throttle.RecordFailure(accountKey);
+            throttle.RecordFailure(accountKey, address);
             return Results.Json(Refusal(InvalidLogin));
         }
         if (!hasher.Verify(password, customer.PasswordHash))
         {
-            throttle.RecordFailure(accountKey);
+            throttle.RecordFailure(accountKey, address);
             return Results.Json(Refusal(InvalidLogin));
         }
         if (!customer.IsVerified)

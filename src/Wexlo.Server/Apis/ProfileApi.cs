@@ -87,12 +87,11 @@ public static class ProfileApi
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         if (throttle.IsBlocked(key, address))
             return Results.Json(new ChangePasswordPostback { message = AccountApi.TooManyAttempts }, statusCode: StatusCodes.Status429TooManyRequests);
-        throttle.RecordAttempt(address);
 
         var customer = key.Length == 0 ? null : await db.Customers.FirstOrDefaultAsync(c => c.EmailKey == key, ct);
         if (customer is null || customer.PasswordHash.Length == 0 || !hasher.Verify(form["CurrentPassword"], customer.PasswordHash))
         {
-            throttle.RecordFailure(key);
+            throttle.RecordFailure(key, address);
             return Results.Json(new ChangePasswordPostback { message = WrongPassword });
         }
         var newPassword = form["NewPassword"];

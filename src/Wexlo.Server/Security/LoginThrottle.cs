@@ -3,28 +3,35 @@ using System.Collections.Concurrent;
 namespace Wexlo.Server.Security;
 
 /// <summary>
-/// Sliding-window counters of password checks per account and per client address.
+/// Sliding-window counters of failed password checks per account and per client address.
 /// Counts live in this process: behind a load balancer each instance throttles on its own.
 /// </summary>
 public sealed class LoginThrottle(LoginThrottleOptions options, TimeProvider clock)
 {
-    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> mEvents = new();
+    // Past this many keys, keys whose failures have all left the window are dropped.
+    private const int PruneThreshold = 10_000;
+    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> mFailures = new();
 
     /// <summary>True when another password check for this account or address must wait.</summary>
     public bool IsBlocked(string accountKey, string address)
     {
         var now = clock.GetUtcNow();
         return Exceeded("acct:" + accountKey, options.FailuresPerAccount, now)
-            || Exceeded("addr:" + address, options.AttemptsPerAddress, now);
+            || Exceeded("addr:" + address, options.FailuresPerAddress, now);
     }
 
-    public void RecordAttempt(string address) => Record("addr:" + address);
-
-    public void RecordFailure(string accountKey) => Record("acct:" + accountKey);
+    public void RecordFailure(string accountKey, string address)
+    {
+        var now = clock.GetUtcNow();
+        Record("acct:" + accountKey, now);
+        Record("addr:" + address, now);
+        if (mFailures.Count > PruneThreshold)
+            PruneIdle(now);
+    }
 
     private bool Exceeded(string key, int limit, DateTimeOffset now)
     {
-        if (limit <= 0 || !mEvents.TryGetValue(key, out var events))
+        if (limit <= 0 || !mFailures.TryGetValue(key, out var events))
             return false;
         lock (events)
         {
@@ -33,14 +40,26 @@ public sealed class LoginThrottle(LoginThrottleOptions options, TimeProvider clo
         }
     }
 
-    private void Record(string key)
+    private void Record(string key, DateTimeOffset now)
     {
-        var now = clock.GetUtcNow();
-        var events = mEvents.GetOrAdd(key, _ => new Queue<DateTimeOffset>());
+        var events = mFailures.GetOrAdd(key, _ => new Queue<DateTimeOffset>());
         lock (events)
         {
             Prune(events, now);
             events.Enqueue(now);
+        }
+    }
+
+    private void PruneIdle(DateTimeOffset now)
+    {
+        foreach (var (key, events) in mFailures)
+        {
+            lock (events)
+            {
+                Prune(events, now);
+                if (events.Count == 0)
+                    mFailures.TryRemove(key, out _);
+            }
         }
     }
 

@@ -5,7 +5,7 @@ public sealed record LoginThrottleOptions
 {
     /// <summary>Failed password checks allowed per account within <see cref="Window"/>.</summary>
     public int FailuresPerAccount { get; init; } = 5;
-    /// <summary>Password checks (failed or not) allowed per client address within <see cref="Window"/>.</summary>
-    public int AttemptsPerAddress { get; init; } = 30;
+    /// <summary>Failed password checks allowed per client address within <see cref="Window"/>, whatever the accounts.</summary>
+    public int FailuresPerAddress { get; init; } = 30;
     public TimeSpan Window { get; init; } = TimeSpan.FromMinutes(5);
 }

@@ -45,6 +45,9 @@ public abstract class PasswordTests<TServer>(TServer fixture) : ServerTests<TSer
         var validation = await Client.Api("check_validations", ("CustomerID", session.CustomerId), ("Token", session.Token), ("Version", "1.0.0"), ("Platform", "I"));
         Assert.False(validation.Bool("IsTokenValid"));
         await DemoData.LoginAsync(Client, email, "New-Pass-456");
+        var logs = string.Join('\n', Fixture.Logs.Lines);
+        Assert.DoesNotContain(token, logs);
+        Assert.DoesNotContain("New-Pass-456", logs);
     }
 
     [SkippableFact]

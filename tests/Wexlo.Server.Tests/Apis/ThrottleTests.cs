@@ -6,7 +6,7 @@ namespace Wexlo.Server.Tests.Apis;
 
 public sealed class ThrottledServer : ServerFixture
 {
-    protected override LoginThrottleOptions Throttle => new() { FailuresPerAccount = 3, AttemptsPerAddress = 12, Window = TimeSpan.FromMinutes(5) };
+    protected override LoginThrottleOptions Throttle => new() { FailuresPerAccount = 3, FailuresPerAddress = 12, Window = TimeSpan.FromMinutes(5) };
 }
 
 /// <summary>Password guessing is slowed per account and per client address.</summary>
@@ -31,7 +31,9 @@ public sealed class ThrottleTests(ThrottledServer fixture) : ServerTests<Throttl
         Fixture.Clock.Advance(TimeSpan.FromMinutes(6));
         Assert.Equal("1", (await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword))).Str("Success"));
 
-        // The address has a budget of its own, whatever the accounts.
+        // Successful logins cost the address nothing; failures have a budget of their own, whatever the accounts.
+        for (var i = 0; i < 20; i++)
+            await DemoData.LoginAsync(Client);
         for (var i = 0; i < 12; i++)
             await Client.Api("check_customer_login", DemoData.LoginFields($"nobody{i}@example.com", "x"));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.Email, DemoData.Password))).Status);

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Configuration;
 using System.Net.Sockets;
 using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Data;
@@ -96,6 +97,36 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
         Assert.False(hasher.Verify("demo!2026", hash));
         Assert.False(hasher.Verify("Demo!2026", "pbkdf2-sha256$0$AAAA$AAAA"));
         Assert.False(hasher.Verify("Demo!2026", "garbage"));
+    }
+
+    [Fact]
+    public async Task Kestrel_configuration_serves_https()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        using var key = System.Security.Cryptography.RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key,
+            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+        using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        var pfx = Path.Combine(folder, "server.pfx");
+        await File.WriteAllBytesAsync(pfx, certificate.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx, "test"));
+        var configuration = new Microsoft.Extensions.Configuration.ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Kestrel:Endpoints:Https:Url"] = "https://127.0.0.1:0",
+            ["Kestrel:Endpoints:Https:Certificate:Path"] = pfx,
+            ["Kestrel:Endpoints:Https:Certificate:Password"] = "test",
+        }).Build();
+
+        await using var server = await WexloServerHost.StartAsync(
+            new WexloServerOptions { DataFolder = folder, SeedDemoData = false, QuietLogging = true }, configuration);
+        using var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == certificate.Thumbprint,
+        };
+        using var http = new HttpClient(handler);
+
+        Assert.StartsWith("https://127.0.0.1:", server.BaseUrl);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(server.BaseUrl + "Main/about")).StatusCode);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public abstract class ServerFixture : IAsyncLifetime
     /// <summary>Null runs on SQLite.</summary>
     protected virtual string? PostgresConnectionString => null;
     protected virtual bool UsesPostgres => false;
-    protected virtual LoginThrottleOptions Throttle => new() { FailuresPerAccount = 1000, AttemptsPerAddress = 10_000 };
+    protected virtual LoginThrottleOptions Throttle => new() { FailuresPerAccount = 1000, FailuresPerAddress = 10_000 };
 
     /// <summary>The running server; skips the test when its database is not configured.</summary>
     public RunningWexloServer Server
