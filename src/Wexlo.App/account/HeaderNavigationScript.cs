@@ -56,6 +56,16 @@ public sealed class HeaderNavigationScript : Component
         LogoutControl?.SetActive(false);
     }
 
+    /// <summary>The header shows no loading panel of its own: controls bound to it leave the screen as it is.</summary>
+    public void StartLoading()
+    {
+    }
+
+    /// <summary>See <see cref="StartLoading"/>.</summary>
+    public void FinishLoading()
+    {
+    }
+
     /// <summary>Asks before logging out; "Cancel" and dismissing leave everything as it is.</summary>
     public void LogoutUserClick() =>
         App.Platform.NativeDialog.Show(LogoutTitle, LogoutMessage,

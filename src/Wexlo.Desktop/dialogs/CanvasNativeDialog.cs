@@ -26,10 +26,16 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
     {
         var dialog = Box("NativeDialog", title, message, out var body);
         // Escape, a click outside the box and the close box all dismiss the dialog without a button.
+        // Closing by any way also lets go of the Escape listener.
+        void Close()
+        {
+            ui.Input.KeyPressed -= OnKey;
+            dialog.Destroy();
+        }
         void Dismiss()
         {
             if (dialog.IsDestroyed) return;
-            dialog.Destroy();
+            Close();
             onDismissed?.Invoke();
         }
         void OnKey(Key key, KeyModifiers modifiers)
@@ -56,7 +62,7 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
             var face = button.AddComponent(new Panel(ButtonFace, 3) { BorderColor = Frame, BorderWidth = 1 });
             button.AddComponent(new Button { TargetGraphic = face }).OnClick(() =>
             {
-                dialog.Destroy();
+                Close();
                 choice.Action?.Invoke();
             });
             button.Add(new Element("Label")).Stretch().AddComponent(new Text(choice.Label) { FontSize = 13, Color = Ink, HAlign = HorizontalAlignment.Center });

@@ -32,14 +32,20 @@ public sealed class AccountRulesTests
         Assert.Equal(opensLogin, outcome?.OpensLogin ?? false);
     }
 
+    /// <summary>Login state and open screen, then which of Login, DividerA, Register and the greeting show.</summary>
+    public static TheoryData<bool, string, bool, bool, bool, bool> HeaderLinkCases => new()
+    {
+        { false, "HomeScene", true, true, true, false },
+        { true, "HomeScene", false, false, false, true },
+        { true, "LoginScene", false, false, true, false },
+        { false, "LoginScene", false, false, true, false },
+        { true, "RegisterScene", true, false, false, false },
+        { false, "RegisterScene", true, false, false, false },
+        { true, "WalletScene", false, false, false, true },
+    };
+
     [Theory]
-    [InlineData(false, "HomeScene", true, true, true, false)]
-    [InlineData(true, "HomeScene", false, false, false, true)]
-    [InlineData(true, "LoginScene", false, false, true, false)]
-    [InlineData(false, "LoginScene", false, false, true, false)]
-    [InlineData(true, "RegisterScene", true, false, false, false)]
-    [InlineData(false, "RegisterScene", true, false, false, false)]
-    [InlineData(true, "WalletScene", false, false, false, true)]
+    [MemberData(nameof(HeaderLinkCases))]
     public void Header_links_follow_login_state_then_screen(bool loggedIn, string screen,
         bool login, bool divider, bool register, bool greeting)
     {

@@ -34,13 +34,7 @@ public sealed class ChromeTests : IDisposable
     private bool Visible(string name) => mApp.Host.IsVisible(name);
 
     [Theory]
-    [InlineData(false, "HomeScene", true, true, true, false)]
-    [InlineData(true, "HomeScene", false, false, false, true)]
-    [InlineData(true, "LoginScene", false, false, true, false)]
-    [InlineData(false, "LoginScene", false, false, true, false)]
-    [InlineData(true, "RegisterScene", true, false, false, false)]
-    [InlineData(false, "RegisterScene", true, false, false, false)]
-    [InlineData(true, "WalletScene", false, false, false, true)]
+    [MemberData(nameof(AccountRulesTests.HeaderLinkCases), MemberType = typeof(AccountRulesTests))]
     public void The_header_shows_links_by_login_state_and_screen(bool loggedIn, string screen,
         bool login, bool divider, bool register, bool greeting)
     {
@@ -235,7 +229,7 @@ public sealed class ChromeTests : IDisposable
         }
         var scan = mApp.Host.Get("ScanButton");
         Assert.Equal(inverted ? Color.White : Accent, scan.Child(1).Require<Image>().Tint);
-        Assert.NotSame(inverted ? Wexlo.App.Core.Design.TabBarLook.CircleTexture : Wexlo.App.Core.Design.TabBarLook.CircleTextureInverted,
+        Assert.Same(inverted ? Wexlo.App.Core.Design.TabBarLook.CircleTextureInverted : Wexlo.App.Core.Design.TabBarLook.CircleTexture,
             scan.Child(0).Require<Image>().Texture);
     }
 

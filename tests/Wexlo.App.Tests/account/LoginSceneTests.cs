@@ -305,10 +305,10 @@ public sealed class LoginSceneTests : IClassFixture<WexloServerFixture>, IDispos
     }
 
     [Theory]
-    [InlineData("StoreLink", null, "LoginScene")]
-    [InlineData("RegisterLink", null, "RegisterScene")]
-    [InlineData("BackButton", null, "HomeScene")]
-    public void The_links_of_the_login_form_lead_where_they_say(string control, string? _, string screen)
+    [InlineData("StoreLink", "LoginScene")]
+    [InlineData("RegisterLink", "RegisterScene")]
+    [InlineData("BackButton", "HomeScene")]
+    public void The_links_of_the_login_form_lead_where_they_say(string control, string screen)
     {
         mApp.Host.Click(control);
         mApp.RunFrames(1);
