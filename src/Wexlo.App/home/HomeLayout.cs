@@ -109,29 +109,15 @@ public static class HomeLayout
 
     private static void BuildPartnerList(Element root)
     {
-        var scrollPanel = root.Add(new Element(HomeNames.PartnersScrollPanel));
-        scrollPanel.Stretch(new Thickness(0, ListTop, 0, BodyBottom));
-        var scroll = scrollPanel.AddComponent(new ScrollArea { Vertical = true });
-
-        var content = scrollPanel.Add(new Element(HomeNames.PartnersContentPanel));
-        content.SetTopRow(0, 0);
-        content.AddComponent(new StackLayout(StackDirection.Vertical, Theme.Space3)
-        {
-            FitToContent = true,
-            Padding = new Thickness(Theme.SafeMargin, 0, Theme.SafeMargin, Theme.Space4),
-            ChildHAlign = HorizontalAlignment.Center,
-        });
-        scroll.Content = content;
+        var content = CardListLayout.Build(root, HomeNames.PartnersScrollPanel, HomeNames.PartnersContentPanel, ListTop, BodyBottom);
 
         // The list's heading scrolls with the cards and survives every refresh of the list.
         var heading = content.Add(new Element(HomeNames.PartnersHeading) { Tag = HomeNames.DontClearTag, SizeDelta = new(Theme.ContentWidth, 44) });
         heading.Add(Labels.SectionTitle("Title", "Partners")).SetTopRow(0, 26);
         heading.Add(Labels.Caption("Caption", "Tap a partner to see its promos")).SetTopRow(26, 16);
 
-        var empty = root.Add(EmptyState.Build(HomeNames.EmptyPartnersPanel, Icon.Search, "No partners found",
-            "Try another search, or clear it to see every partner."));
-        empty.SetAnchored(new(0.5f, 0), new(0, ListTop + Theme.Space5), new(Theme.ContentWidth, 200));
-        empty.SetActive(false);
+        CardListLayout.AddEmptyState(root, HomeNames.EmptyPartnersPanel, Icon.Search, "No partners found",
+            "Try another search, or clear it to see every partner.", ListTop);
     }
 
     private static Element Splash()

@@ -20,10 +20,7 @@ public static class HomePanels
     {
         var panel = Overlay(root, HomeNames.PromosPanel);
 
-        var bar = panel.Add(new Element("PromosBar")).SetTopRow(0, 88);
-        bar.AddComponent(new Panel(Theme.Surface));
-        bar.Add(new Element("Divider")).SetBottomRow(0, 1).AddComponent(new Panel(Theme.Line));
-        bar.Add(Buttons.IconButton(HomeNames.PromosBackButton, Icon.Back)).SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
+        var bar = Bar(panel, "PromosBar", 88, HomeNames.PromosBackButton);
 
         var logo = bar.Add(AsyncImage.Build(HomeNames.SelectedPartnerAIS, Theme.RadiusThumbnail));
         logo.SetAnchored(new(0, 0.5f), new(56, 0), new(64, 64));
@@ -34,33 +31,16 @@ public static class HomePanels
         search.SetTopRow(88 + Theme.Space3, 44, Theme.SafeMargin, Theme.SafeMargin);
 
         const float listTop = 88 + Theme.Space3 + 44 + Theme.Space3;
-        var scrollPanel = panel.Add(new Element(HomeNames.PromosScrollPanel));
-        scrollPanel.Stretch(new Thickness(0, listTop, 0, 0));
-        var scroll = scrollPanel.AddComponent(new ScrollArea { Vertical = true });
-        var content = scrollPanel.Add(new Element(HomeNames.PromosContent));
-        content.SetTopRow(0, 0);
-        content.AddComponent(new StackLayout(StackDirection.Vertical, Theme.Space3)
-        {
-            FitToContent = true,
-            Padding = new Thickness(Theme.SafeMargin, 0, Theme.SafeMargin, Theme.Space4),
-            ChildHAlign = HorizontalAlignment.Center,
-        });
-        scroll.Content = content;
-
-        var empty = panel.Add(EmptyState.Build(HomeNames.EmptyPromosPanel, Icon.Gift, "No promos here",
-            "This partner has no promo that matches right now."));
-        empty.SetAnchored(new(0.5f, 0), new(0, listTop + Theme.Space5), new(Theme.ContentWidth, 200));
-        empty.SetActive(false);
+        CardListLayout.Build(panel, HomeNames.PromosScrollPanel, HomeNames.PromosContent, listTop, 0);
+        CardListLayout.AddEmptyState(panel, HomeNames.EmptyPromosPanel, Icon.Gift, "No promos here",
+            "This partner has no promo that matches right now.", listTop);
     }
 
     public static void BuildPromoPanel(Element root)
     {
         var panel = Overlay(root, HomeNames.SelectedPromoPanel);
 
-        var bar = panel.Add(new Element("PromoBar")).SetTopRow(0, 56);
-        bar.AddComponent(new Panel(Theme.Surface));
-        bar.Add(new Element("Divider")).SetBottomRow(0, 1).AddComponent(new Panel(Theme.Line));
-        bar.Add(Buttons.IconButton(HomeNames.SelectedPromoBackButton, Icon.Back)).SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
+        var bar = Bar(panel, "PromoBar", 56, HomeNames.SelectedPromoBackButton);
         bar.Add(Labels.Label("PromoBarTitle", "Promo details", Theme.Title)).SetTopRow(15, 26, 56, Theme.SafeMargin);
 
         var scrollPanel = panel.Add(new Element(HomeNames.SelectedPromoScroll));
@@ -116,6 +96,16 @@ public static class HomePanels
         panel.AddComponent(new Panel(Theme.Background));
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The white top bar of an overlay, with a divider under it and the back button at its left.</summary>
+    private static Element Bar(Element panel, string name, float height, string backButtonName)
+    {
+        var bar = panel.Add(new Element(name)).SetTopRow(0, height);
+        bar.AddComponent(new Panel(Theme.Surface));
+        bar.Add(new Element("Divider")).SetBottomRow(0, 1).AddComponent(new Panel(Theme.Line));
+        bar.Add(Buttons.IconButton(backButtonName, Icon.Back)).SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
+        return bar;
     }
 
     private static void Fact(Element facts, Icon icon, string label, string valueName, float anchorX)

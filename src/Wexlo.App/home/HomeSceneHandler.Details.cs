@@ -88,16 +88,7 @@ public sealed partial class HomeSceneHandler
 
     private void ShowPromoList(List<Promo> promos)
     {
-        if (promos.Count == 0)
-        {
-            PromosScrollPanel.SetActive(false);
-            EmptyPromosPanel.SetActive(true);
-            return;
-        }
-
-        PromosScrollPanel.SetActive(true);
-        EmptyPromosPanel.SetActive(false);
-        PromosScrollPanel.Require<ScrollArea>().ScrollToStart();
+        ShowListOrEmptyPanel(PromosScrollPanel, EmptyPromosPanel, promos.Count > 0);
         foreach (var promo in promos)
             AddPromoCard(promo);
     }

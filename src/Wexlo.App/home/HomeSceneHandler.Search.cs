@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
 namespace Wexlo.App.Home;
@@ -9,13 +10,11 @@ public sealed partial class HomeSceneHandler
 {
     public void OnPartnerSearch()
     {
-        var text = PartnerSearchInputField.Text;
-        if (text.Length == 0 && PartnersFilter.Length == 0) return;
-        PartnersFilter = text;
-        StartTask(GetHomeData);
+        if (TakeSearchText(PartnerSearchInputField, ref PartnersFilter))
+            StartTask(GetHomeData);
     }
 
-    public void OnPartnerSearchChange() => PartnerClearSearchButton.SetActive(PartnerSearchInputField.Text.Length > 0);
+    public void OnPartnerSearchChange() => ShowClearButtonWhileTyped(PartnerSearchInputField, PartnerClearSearchButton);
 
     public void OnPartnerClearSearch()
     {
@@ -27,13 +26,11 @@ public sealed partial class HomeSceneHandler
 
     public void OnPromoSearch()
     {
-        var text = PromosSearchInputField.Text;
-        if (text.Length == 0 && PromosFilter.Length == 0) return;
-        PromosFilter = text;
-        StartTask(CallPromoSearch);
+        if (TakeSearchText(PromosSearchInputField, ref PromosFilter))
+            StartTask(CallPromoSearch);
     }
 
-    public void OnPromoSearchChange() => PromosClearSearchButton.SetActive(PromosSearchInputField.Text.Length > 0);
+    public void OnPromoSearchChange() => ShowClearButtonWhileTyped(PromosSearchInputField, PromosClearSearchButton);
 
     public void OnPromoClearSearch()
     {
@@ -42,6 +39,20 @@ public sealed partial class HomeSceneHandler
         PromosFilter = "";
         StartTask(CallPromoSearch);
     }
+
+    /// <summary>
+    /// Makes the submitted text, as typed, the filter. False when there is nothing to ask: an
+    /// empty field while no filter is active.
+    /// </summary>
+    private static bool TakeSearchText(InputField field, ref string filter)
+    {
+        if (field.Text.Length == 0 && filter.Length == 0) return false;
+        filter = field.Text;
+        return true;
+    }
+
+    private static void ShowClearButtonWhileTyped(InputField field, Element clearButton) =>
+        clearButton.SetActive(field.Text.Length > 0);
 
     /// <summary>Fetches the open partner's promos for the current promo filter.</summary>
     public async Task CallPromoSearch()

@@ -97,19 +97,19 @@ public sealed partial class HomeSceneHandler : SceneController
         ClearScrollViewContentPartners();
         FinishLoading();
 
-        if (data.Partners.Count == 0)
-        {
-            PartnersScrollPanel.SetActive(false);
-            EmptyPartnersPanel.SetActive(true);
-            return;
-        }
-
-        PartnersScrollPanel.SetActive(true);
-        EmptyPartnersPanel.SetActive(false);
-        // A shorter list must not stay scrolled past its end.
-        PartnersScrollPanel.Require<ScrollArea>().ScrollToStart();
+        ShowListOrEmptyPanel(PartnersScrollPanel, EmptyPartnersPanel, data.Partners.Count > 0);
         foreach (var partner in data.Partners)
             AddPartnerCard(partner);
+    }
+
+    /// <summary>Shows the list from its top when it has cards, the empty panel instead when it has none.</summary>
+    private static void ShowListOrEmptyPanel(Element scrollPanel, Element emptyPanel, bool hasCards)
+    {
+        scrollPanel.SetActive(hasCards);
+        emptyPanel.SetActive(!hasCards);
+        // A shorter list must not stay scrolled past its end.
+        if (hasCards)
+            scrollPanel.Require<ScrollArea>().ScrollToStart();
     }
 
     /// <summary>
