@@ -94,6 +94,9 @@ public static class WexloServerHost
         // Request logs carry query strings, and links in mails carry tokens there: keep them out.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        // A failed start is rethrown to the caller (a busy port with a plain message); the host's own
+        // report of it would only add a stack dump.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
     }
 
     private static void AddServices(IServiceCollection services, ServerEnvironment env, IConfiguration configuration)
