@@ -30,9 +30,34 @@ public static class PlayerApi
         return site;
     }
 
-    private static IResult PlayYouTube(string? link, string? ispromo) => Player(link ?? "", ispromo == "1", VideoSource.YouTube);
+    private static IResult PlayYouTube(HttpRequest request) => Player(request, VideoSource.YouTube);
 
-    private static IResult PlayVimeo(string? link, string? ispromo) => Player(link ?? "", ispromo == "1", VideoSource.Vimeo);
+    private static IResult PlayVimeo(HttpRequest request) => Player(request, VideoSource.Vimeo);
+
+    private static IResult Player(HttpRequest request, VideoSource source)
+    {
+        var (link, isPromo) = ReadQuery(request.QueryString.Value ?? "");
+        return Player(link, isPromo == "1", source);
+    }
+
+    /// <summary>
+    /// The app appends the link without encoding it, so a link may carry its own "&amp;" parameters:
+    /// the link is everything between "link=" and the last "&amp;ispromo=".
+    /// </summary>
+    public static (string Link, string IsPromo) ReadQuery(string query)
+    {
+        query = query.TrimStart('?');
+        const string linkKey = "link=", promoKey = "&ispromo=";
+        if (!query.StartsWith(linkKey, StringComparison.Ordinal))
+        {
+            var parsed = System.Web.HttpUtility.ParseQueryString(query);
+            return (parsed["link"] ?? "", parsed["ispromo"] ?? "");
+        }
+        var promoAt = query.LastIndexOf(promoKey, StringComparison.Ordinal);
+        var link = promoAt < 0 ? query[linkKey.Length..] : query[linkKey.Length..promoAt];
+        var isPromo = promoAt < 0 ? "" : query[(promoAt + promoKey.Length)..].Split('&')[0];
+        return (Uri.UnescapeDataString(link), isPromo);
+    }
 
     private enum VideoSource { YouTube, Vimeo }
 

@@ -55,6 +55,17 @@ public sealed class PlayerTests(SqliteServer fixture) : ServerTests<SqliteServer
     }
 
     [Theory]
+    [InlineData("?link=https://www.youtube.com/watch?v=aqz-KE-bpKQ&t=42s&ispromo=1", "https://www.youtube.com/watch?v=aqz-KE-bpKQ&t=42s", "1")]
+    [InlineData("?link=assets/video/wexlo-promo.webm&ispromo=0", "assets/video/wexlo-promo.webm", "0")]
+    [InlineData("?link=https%3A%2F%2Fvimeo.com%2F1&ispromo=1", "https://vimeo.com/1", "1")]
+    [InlineData("?ispromo=1&link=https://vimeo.com/1", "https://vimeo.com/1", "1")]
+    [InlineData("?link=https://vimeo.com/1", "https://vimeo.com/1", "")]
+    public void Player_queries_keep_the_links_own_parameters(string query, string link, string isPromo)
+    {
+        Assert.Equal((link, isPromo), PlayerApi.ReadQuery(query));
+    }
+
+    [Theory]
     [InlineData("https://www.youtube.com/watch?v=aqz-KE-bpKQ", "aqz-KE-bpKQ")]
     [InlineData("https://youtu.be/aqz-KE-bpKQ", "aqz-KE-bpKQ")]
     [InlineData("https://www.youtube.com/embed/aqz-KE-bpKQ", "aqz-KE-bpKQ")]
