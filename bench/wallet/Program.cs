@@ -48,31 +48,44 @@ Console.WriteLine($"server {server.BaseUrl}, customer {customer.CustomerID}");
 
 var screenTimes = new List<double>();
 var aloneTimes = new List<double>();
+var frames = new List<double>();
 var worstFrames = new List<double>();
 for (var run = 0; run <= runs; run++)
 {
-    var (screen, worstFrame, listed) = OpenWalletScreen(server.BaseUrl, customer);
+    var result = OpenWalletScreen(server.BaseUrl, customer);
     var alone = await DownloadAlone(web, server.BaseUrl, customer);
     if (run == 0)
     {
-        Console.WriteLine($"warm-up: screen {screen:F0} ms ({listed} cards), alone {alone:F0} ms");
+        Console.WriteLine($"warm-up: screen {result.Total:F0} ms ({result.Listed} cards), alone {alone:F0} ms");
         continue;
     }
-    screenTimes.Add(screen);
+    screenTimes.Add(result.Total);
     aloneTimes.Add(alone);
-    worstFrames.Add(worstFrame);
-    Console.WriteLine($"run {run}: screen {screen:F0} ms, alone {alone:F0} ms, ratio {screen / alone:F2}, longest frame {worstFrame:F1} ms, {listed} cards");
+    frames.AddRange(result.Frames);
+    worstFrames.Add(result.Frames.Max());
+    Console.WriteLine($"run {run}: screen {result.Total:F0} ms, alone {alone:F0} ms, ratio {result.Total / alone:F2}, " +
+                      $"frames {result.Frames.Count}: median {Percentile(result.Frames, 0.5):F1} ms, p99 {Percentile(result.Frames, 0.99):F1} ms, " +
+                      $"longest {result.Frames.Max():F1} ms, GCs {result.Collections}, {result.Listed} cards");
 }
 
-double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-Console.WriteLine($"median: screen {Median(screenTimes):F0} ms, alone {Median(aloneTimes):F0} ms, " +
-                  $"ratio {Median(screenTimes) / Median(aloneTimes):F2} (goal ≤ 1.30), longest frame {worstFrames.Max():F1} ms (goal ≤ 50)");
+Console.WriteLine($"median: screen {Percentile(screenTimes, 0.5):F0} ms, alone {Percentile(aloneTimes, 0.5):F0} ms, " +
+                  $"ratio {Percentile(screenTimes, 0.5) / Percentile(aloneTimes, 0.5):F2} (goal ≤ 1.30); " +
+                  $"frames: median {Percentile(frames, 0.5):F1} ms, p99 {Percentile(frames, 0.99):F1} ms, " +
+                  $"longest {worstFrames.Max():F1} ms (goal ≤ 50), longest per run {string.Join(" / ", worstFrames.Select(f => f.ToString("F0")))} ms");
+
+const double FrameSeconds = 1.0 / 60;
+
+static double Percentile(List<double> values, double share)
+{
+    var sorted = values.Order().ToList();
+    return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(share * sorted.Count) - 1)];
+}
 
 try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
 
-// The wallet screen in the headless app, driven in real time: each frame is stepped with the
-// time that really passed and timed.
-static (double Total, double WorstFrame, int Listed) OpenWalletScreen(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
+// The wallet screen in the headless app, driven in real time at 60 frames a second: each frame
+// is stepped with the time that really passed and timed.
+static (double Total, List<double> Frames, int Listed, string Collections) OpenWalletScreen(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
 {
     using var app = new AppTestHost(baseUrl);
     AppVariables.IsLoggedIn = true;
@@ -81,7 +94,8 @@ static (double Total, double WorstFrame, int Listed) OpenWalletScreen(string bas
 
     var total = Stopwatch.StartNew();
     app.Open(WalletSceneHandler.SceneName);
-    var worst = 0.0;
+    var frames = new List<double>();
+    int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
     var last = total.Elapsed.TotalSeconds;
     var loading = app.Host.Find("LoadingPanel")!;
     while (loading.ActiveInHierarchy || AppVariables.LoadedWalletCoupons == false)
@@ -91,15 +105,19 @@ static (double Total, double WorstFrame, int Listed) OpenWalletScreen(string bas
         app.Host.Step(Math.Max(now - last, 1e-4));
         if (frame.Elapsed.TotalMilliseconds > 30 && Environment.GetEnvironmentVariable("BENCH_TRACE") == "1")
             Console.WriteLine($"  slow frame {frame.Elapsed.TotalMilliseconds:F1} ms, memory {AppVariables.CouponWalletMemory.Count}, cards {app.Host.Get("ScrollViewContent").Children.Count}, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
-        worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+        frames.Add(frame.Elapsed.TotalMilliseconds);
         last = now;
+        // Paced like the window at 60 frames a second: the rest of each frame is idle.
+        var idle = FrameSeconds - frame.Elapsed.TotalSeconds;
+        if (idle > 0) Thread.Sleep(TimeSpan.FromSeconds(idle));
         if (app.Popups.Count > 0)
             throw new InvalidOperationException("The wallet failed to load: " + app.Popups[0]);
         if (total.Elapsed > TimeSpan.FromMinutes(2))
             throw new TimeoutException("The wallet did not finish loading.");
     }
     var listed = app.Host.Get("ScrollViewContent").Children.Count;
-    return (total.Elapsed.TotalMilliseconds, worst, listed);
+    var collections = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}";
+    return (total.Elapsed.TotalMilliseconds, frames, listed, collections);
 }
 
 // The same wallet request's 1,000 downloads with decoding, every entry at once.

@@ -54,8 +54,11 @@ public sealed partial class WalletSceneHandler : SceneController
     /// <summary>"ActiveTab" or "HistoryTab" while that list is shown; empty when the screen opens.</summary>
     public string ActiveTab = "";
 
+    private readonly PrebuiltCards mActiveCards;
+
     public WalletSceneHandler(AppContext app) : base(app)
     {
+        mActiveCards = new PrebuiltCards(() => ActiveItemTemplate());
     }
 
     protected override void BuildLayout(Element root)
@@ -171,8 +174,10 @@ public sealed partial class WalletSceneHandler : SceneController
     {
         StartLoading();
         LoadingCount = 0;
+        using var lowLatency = LoadingGcLatency.Begin();
 
-        var reply = await Server.GetCustomerWallet();
+        // A wallet of hundreds of coupons is a long reply: it is read and mapped off the UI thread.
+        var reply = await Task.Run(() => Server.GetCustomerWallet());
         if (StandardFailurePopups.ShowIfFailed(reply))
         {
             FinishLoading();
@@ -199,6 +204,7 @@ public sealed partial class WalletSceneHandler : SceneController
             LoadingCount++;
             StartTask(() => InsertCouponToWalletMemory(entry));
         }
+        mActiveCards.BuildAhead(LoadingCount);
 
         while (LoadingCount > 0)
         {
@@ -212,13 +218,14 @@ public sealed partial class WalletSceneHandler : SceneController
     /// <summary>Fetches one entry's list picture and partner logo, then adds it to the wallet memory.</summary>
     public async Task InsertCouponToWalletMemory(WalletCoupon WC)
     {
-        var thumbnail = await App.Pictures.Download(WalletPictures.Thumbnail(WC));
-        if (thumbnail.Failed())
+        // Hundreds of entries load at once: the requests are started, awaited and decoded off the
+        // UI thread, which only takes each entry's finished pictures.
+        var (thumbnail, logo) = await Task.Run(() => DownloadEntryPictures(WC));
+        if (logo is null)
         {
             FailEntry(thumbnail);
             return;
         }
-        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(WC));
         if (logo.Failed())
         {
             thumbnail.Texture?.Dispose();
@@ -230,6 +237,16 @@ public sealed partial class WalletSceneHandler : SceneController
         WC.PartnersLogoTexture = logo.Texture;
         WalletMemory.Append(WC);
         LoadingCount--;
+    }
+
+    // The list picture first, then the logo; no logo (null) once the list picture failed.
+    private async Task<(PictureReply Thumbnail, PictureReply? Logo)> DownloadEntryPictures(WalletCoupon coupon)
+    {
+        var thumbnail = await App.Pictures.Download(WalletPictures.Thumbnail(coupon)).ConfigureAwait(false);
+        if (thumbnail.Failed())
+            return (thumbnail, null);
+        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(coupon)).ConfigureAwait(false);
+        return (thumbnail, logo);
     }
 
     // The entry is left out and the load never completes: the popup's reload is the way on.
@@ -343,7 +360,7 @@ public sealed partial class WalletSceneHandler : SceneController
 
     private void AddActiveItem(WalletCoupon entry)
     {
-        var item = ActiveItemTemplate();
+        var item = mActiveCards.Take();
         ShowListPicture(item.ChildAt(0, 0), entry.ImageTexture);
         SetText(item.ChildAt(1, 0), entry.Caption);
         SetText(item.ChildAt(1, 1), entry.Product);
