@@ -1,4 +1,7 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+using Microsoft.EntityFrameworkCore.Migrations;
 using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Hosting;
 
@@ -12,7 +15,8 @@ public static class DataServices
         var postgres = env.Options.PostgresConnectionString;
         if (!string.IsNullOrWhiteSpace(postgres))
         {
-            services.AddDbContextPool<WexloDb>(db => db.UseNpgsql(postgres));
+            services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres));
+            services.AddScoped<WexloDb>(sp => sp.GetRequiredService<PostgresDb>());
         }
         else
         {
@@ -21,7 +25,8 @@ public static class DataServices
                 DataSource = Path.Combine(env.DataFolder, "wexlo.db"),
                 DefaultTimeout = 30,
             }.ToString();
-            services.AddDbContextPool<WexloDb>(db => db.UseSqlite(sqlite));
+            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite));
+            services.AddScoped<WexloDb>(sp => sp.GetRequiredService<SqliteDb>());
             // SQLite calls block their thread even when awaited; without spare pool threads a burst
             // of requests waits for the pool to grow one thread at a time.
             ThreadPool.GetMinThreads(out var workers, out var io);
@@ -30,16 +35,40 @@ public static class DataServices
         return services;
     }
 
-    /// <summary>Creates the schema on first start.</summary>
+    /// <summary>Creates the schema on first start and applies newer migrations on later starts.</summary>
     public static async Task PrepareDatabaseAsync(IServiceProvider services, CancellationToken ct)
     {
         await using var scope = services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<WexloDb>();
-        await db.Database.EnsureCreatedAsync(ct);
+        await AdoptUnversionedSchemaAsync(db, ct);
+        // Several instances starting at once are safe: migrating takes a lock in the database.
+        await db.Database.MigrateAsync(ct);
         if (db.Database.IsSqlite())
         {
             // WAL lets readers go on while a write commits.
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
         }
+    }
+
+    /// <summary>
+    /// Early builds created the schema without a migrations history. Such a database already has the
+    /// first migration's tables, so it is recorded as applied instead of being created again.
+    /// </summary>
+    private static async Task AdoptUnversionedSchemaAsync(WexloDb db, CancellationToken ct)
+    {
+        if (!await db.Database.CanConnectAsync(ct) || (await db.Database.GetAppliedMigrationsAsync(ct)).Any())
+            return;
+        try
+        {
+            await db.Clients.AnyAsync(ct);
+        }
+        catch (DbException)
+        {
+            return; // No tables yet: a new database.
+        }
+        var history = db.GetService<IHistoryRepository>();
+        var first = db.Database.GetMigrations().First();
+        await db.Database.ExecuteSqlRawAsync(history.GetCreateIfNotExistsScript(), ct);
+        await db.Database.ExecuteSqlRawAsync(history.GetInsertScript(new HistoryRow(first, ProductInfo.GetVersion())), ct);
     }
 }

@@ -2,7 +2,8 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Wexlo.Server.Data;
 
-public sealed class WexloDb(DbContextOptions<WexloDb> options) : DbContext(options)
+/// <summary>The data of the service; <see cref="SqliteDb"/> and <see cref="PostgresDb"/> carry each database's migrations.</summary>
+public abstract class WexloDb(DbContextOptions options) : DbContext(options)
 {
     public DbSet<Client> Clients => Set<Client>();
     public DbSet<Customer> Customers => Set<Customer>();

@@ -53,6 +53,27 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     }
 
     [Fact]
+    public async Task A_database_created_before_migrations_is_adopted_with_its_data()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var options = new DbContextOptionsBuilder<SqliteDb>().UseSqlite($"Data Source={Path.Combine(folder, "wexlo.db")};Pooling=False").Options;
+        await using (var legacy = new SqliteDb(options))
+        {
+            await legacy.Database.EnsureCreatedAsync();
+            legacy.Clients.Add(new Client { AppAssignedClientID = "legacy", Name = "Old" });
+            await legacy.SaveChangesAsync();
+        }
+
+        await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+        {
+            Urls = "http://127.0.0.1:0", DataFolder = folder, QuietLogging = true,
+        });
+
+        Assert.Equal(["legacy"], await server.WithDatabaseAsync(db => db.Clients.Select(c => c.AppAssignedClientID).ToListAsync()));
+    }
+
+    [Fact]
     public async Task The_bare_endpoint_answers_the_home_data_bytes_from_memory()
     {
         var bare = await Client.Http.GetStringAsync("bench/bare");
