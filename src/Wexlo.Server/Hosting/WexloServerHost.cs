@@ -76,6 +76,7 @@ public static class WexloServerHost
         AddServices(builder.Services, env, builder.Configuration);
 
         var app = builder.Build();
+        app.UseTrustedProxies(options.TrustedProxies);
         app.UseRequestLimitReplies();
         MapRoutes(app);
         return app;

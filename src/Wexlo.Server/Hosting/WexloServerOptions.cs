@@ -31,6 +31,11 @@ public sealed record WexloServerOptions
     public string? PublicBaseUrl { get; init; }
     /// <summary>Drop the PostgreSQL database when the server stops (throw-away test databases).</summary>
     public bool DeleteDatabaseOnStop { get; init; }
+    /// <summary>
+    /// Addresses of reverse proxies or load balancers whose X-Forwarded-For/-Proto headers are believed,
+    /// so throttling and the loopback check of admin calls see the real client.
+    /// </summary>
+    public string[] TrustedProxies { get; init; } = [];
     /// <summary>How long an instance reuses its copy of the partners and promos.</summary>
     public TimeSpan CatalogueCacheLifetime { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>An extra log destination (the embedding app's log, or a test's collector).</summary>
