@@ -77,8 +77,8 @@ public static class DesktopApp
         using var web = new HttpWebClient();
         var platform = new PlatformServices
         {
-            Settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
-            Credentials = DesktopCredentialStores.ForCurrentUser(Log),
+            Settings = options.Settings ?? new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
+            Credentials = options.Credentials ?? DesktopCredentialStores.ForCurrentUser(Log),
             Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
             Orientation = orientation,
             Links = new DesktopExternalLinks(Log),

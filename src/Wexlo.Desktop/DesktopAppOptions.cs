@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.App.Platform;
 
 namespace Wexlo.Desktop;
 
@@ -21,6 +22,12 @@ public sealed record DesktopAppOptions
 
     /// <summary>Draws as fast as it can instead of 60 frames per second (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
+
+    /// <summary>Stored settings to use instead of the user's settings file (tests keep theirs in a temporary folder).</summary>
+    public ISettingsStore? Settings { get; init; }
+
+    /// <summary>Protected storage to use instead of the user's keyring or credentials file (tests keep theirs apart).</summary>
+    public ICredentialStore? Credentials { get; init; }
 
     /// <summary>Registers extra screens after the app's own (development tools and benchmarks).</summary>
     public Action<AppContext>? RegisterScreens { get; init; }
