@@ -6,14 +6,12 @@ using Wexlo.Ui;
 // UI benchmark: a 500-card scroll list while scrolling (frame time of the whole app loop, and of
 // update + layout + draw submission), a bare raylib loop drawing the same visible things, and
 // textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
-//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ui
+//   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui
 const int CardCount = 500;
 const int WarmupFrames = 120;
 const int MeasuredFrames = 1500;
 const int Switches = 1000;
 
-// The bare loop runs first: raylib does not always survive opening a second window after its own
-// one was closed in the same process, and the app's run handles that order fine.
 var bare = BareRaylibLoop.Run(CardCount, WarmupFrames + MeasuredFrames).Skip(WarmupFrames).ToList();
 
 var frameTimes = new List<double>();

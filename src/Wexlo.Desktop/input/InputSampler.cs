@@ -59,7 +59,7 @@ public sealed class InputSampler : IDisposable
 
         if (mButtons is not null)
         {
-            SampleButtonEvents(input, pointer);
+            SampleButtonEvents(input, pointer, viewport);
         }
         else
         {
@@ -69,10 +69,31 @@ public sealed class InputSampler : IDisposable
 
     public void Dispose() => mButtons?.Dispose();
 
-    private void SampleButtonEvents(InputRouter input, Vector2 pointer)
+    private void SampleButtonEvents(InputRouter input, Vector2 pointer, Viewport viewport)
     {
         mButtonEvents.Clear();
         mButtons!.Drain(mButtonEvents);
+        if (mButtonEvents.Count == 0)
+        {
+            return;
+        }
+
+        // The window's own view of the pointer may lag behind the moves that came before these
+        // buttons (a scripted move and click, a fast flick), so ask the server where it is.
+        var overWindow = Raylib.IsCursorOnScreen();
+        if (mButtons.PointerOnScreen() is { } screen)
+        {
+            var window = (new Vector2(screen.X, screen.Y) - Raylib.GetWindowPosition()) / viewport.PixelsPerWindowUnit;
+            overWindow = window.X >= 0 && window.Y >= 0 && window.X < viewport.Window.X && window.Y < viewport.Window.Y;
+            var fresh = viewport.ToCanvas(window);
+            if (fresh != pointer)
+            {
+                pointer = fresh;
+                mLastPointer = fresh;
+                input.PointerMove(fresh);
+            }
+        }
+
         foreach (var e in mButtonEvents)
         {
             if (e.Button != 1)
@@ -82,7 +103,7 @@ public sealed class InputSampler : IDisposable
 
             // Raw events come from the whole display: a press counts only over our window, and a
             // release only ends a press we delivered (so a drag released outside still ends).
-            if (e.Pressed && !mLeftDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            if (e.Pressed && !mLeftDown && Raylib.IsWindowFocused() && overWindow)
             {
                 input.PointerDown(pointer);
                 mLeftDown = true;

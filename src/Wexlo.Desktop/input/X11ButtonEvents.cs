@@ -106,6 +106,22 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the pointer is on the screen now, in X pixels, asked on this connection: it has seen every
+    /// event before the button transitions just drained, so the position matches them even when the
+    /// window's own connection has not caught up with the last moves yet.
+    /// </summary>
+    public (int X, int Y)? PointerOnScreen()
+    {
+        if (mDisplay == 0)
+        {
+            return null;
+        }
+
+        var ok = XQueryPointer(mDisplay, XDefaultRootWindow(mDisplay), out _, out _, out var rootX, out var rootY, out _, out _, out _);
+        return ok != 0 ? (rootX, rootY) : null;
+    }
+
     public void Dispose()
     {
         if (mDisplay != 0)
@@ -161,6 +177,9 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(LibX11)] private static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
     [DllImport(LibX11)] private static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
     [DllImport(LibX11)] private static extern int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(LibX11)]
+    private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [DllImport(LibXi)] private static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport(LibXi)] private static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
 }

@@ -26,6 +26,10 @@ public static class DisplayCheck
 
         try
         {
+            // WARNING: the window library calls XInitThreads, which Xlib requires before any other Xlib
+            // call in a threaded process; asking for the display first without it leaves Xlib in a state
+            // that crashes later windows. Calling it here first keeps the order right (repeats are no-ops).
+            XInitThreads();
             var display = XOpenDisplay(0);
             if (display == 0)
             {
@@ -41,6 +45,7 @@ public static class DisplayCheck
         }
     }
 
+    [DllImport("libX11.so.6")] private static extern int XInitThreads();
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
 }

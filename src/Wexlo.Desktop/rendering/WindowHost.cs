@@ -21,7 +21,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontLibrary mFonts;
     private readonly TextureCache mTextures = new();
     private readonly UiRenderer mRenderer;
-    private readonly InputSampler mInput = new();
+    private readonly InputSampler mInput;
     private Vector2 mCanvas;
     private CursorKind mCursor = CursorKind.Default;
     private readonly bool mUncapped;
@@ -50,6 +50,8 @@ public sealed class WindowHost : IDisposable
         mCanvas = new Vector2(canvasWidth, canvasHeight);
         FitToMonitor();
 
+        // Opened once the window exists: its own display connection is up by then.
+        mInput = new InputSampler();
         mFonts = new FontLibrary(FontLibrary.DefaultFolder);
         Measurer = new RaylibTextMeasurer(mFonts);
         Clipboard = new RaylibClipboard();
