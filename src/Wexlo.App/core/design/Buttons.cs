@@ -36,8 +36,9 @@ public static class Buttons
     public static Element IconButton(string name, Icon icon, Color? tint = null, float size = 40, float iconSize = 24)
     {
         var element = new Element(name) { SizeDelta = new(size, size) };
-        element.AddComponent(new Panel(Color.Transparent, size / 2));
-        element.AddComponent(new Button());
+        var panel = element.AddComponent(new Panel(Color.Transparent, size / 2));
+        var button = element.AddComponent(new Button());
+        element.AddComponent(new PressHighlight(button, panel));
         var glyph = element.Add(new Element("Icon")).SetCentered(iconSize, iconSize);
         glyph.AddComponent(new Image(Icons.Get(icon)) { Tint = tint ?? Theme.Ink });
         return element;
@@ -63,5 +64,13 @@ public static class Buttons
     {
         var text = button.Add(new Element("Label")).Stretch(new Thickness(12, 0));
         text.AddComponent(Labels.Style(new Text(label), style, color, HorizontalAlignment.Center));
+    }
+
+    /// <summary>A soft disc behind an icon button while it is held down (a tint cannot show on a clear fill).</summary>
+    private sealed class PressHighlight(Button button, Panel panel) : Component
+    {
+        private static readonly Color Held = new(28, 28, 34, 20);
+
+        public override void Update(FrameTime time) => panel.Fill = button.IsPressed ? Held : Color.Transparent;
     }
 }
