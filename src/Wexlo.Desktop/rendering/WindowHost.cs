@@ -53,6 +53,7 @@ public sealed class WindowHost : IDisposable
         // Opened once the window exists: its own display connection is up by then.
         mInput = new InputSampler();
         mFonts = new FontLibrary(FontLibrary.DefaultFolder);
+        WindowIcon.Apply(mFonts);
         Measurer = new RaylibTextMeasurer(mFonts);
         Clipboard = new RaylibClipboard();
         mRenderer = new UiRenderer(mFonts, mTextures);
