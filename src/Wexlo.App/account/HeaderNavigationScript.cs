@@ -1,5 +1,6 @@
 using Wexlo.App.Core;
 using Wexlo.App.Platform;
+using Wexlo.App.Wallet;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
@@ -80,7 +81,7 @@ public sealed class HeaderNavigationScript : Component
         AppVariables.IsLoggedIn = false;
         AppVariables.IsSavingCoupon = false;
         CheckLinks();
-        AppVariables.CouponWalletMemory.Clear();
+        WalletMemory.Empty();
         App.Ui.Screens.SwitchTo("HomeScene");
         App.Platform.Facebook.LogOut();
     }

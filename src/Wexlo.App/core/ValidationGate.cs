@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wexlo.App.Wallet;
 
 namespace Wexlo.App.Core;
 
@@ -119,7 +120,7 @@ public sealed class ValidationGate
     {
         AppVariables.IsLoggedIn = false;
         AppVariables.IsSavingCoupon = false;
-        AppVariables.CouponWalletMemory.Clear();
+        WalletMemory.Empty();
         mScreen.Platform.Facebook.LogOut();
         mScreen.SwitchScene("HomeScene");
     }

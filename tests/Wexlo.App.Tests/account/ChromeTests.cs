@@ -83,7 +83,8 @@ public sealed class ChromeTests : IDisposable
     {
         LogIn();
         AppVariables.IsSavingCoupon = true;
-        AppVariables.CouponWalletMemory.Add(new WalletCoupon { CouponID = "c1" });
+        var picture = UiTexture.FromPixels(1, 1, new byte[4]);
+        AppVariables.CouponWalletMemory.Add(new WalletCoupon { CouponID = "c1", ImageTexture = picture });
         mApp.Open("WalletScene");
 
         mApp.Host.Click("HeaderLogoutButton");
@@ -97,6 +98,7 @@ public sealed class ChromeTests : IDisposable
         Assert.False(AppVariables.IsLoggedIn);
         Assert.False(AppVariables.IsSavingCoupon);
         Assert.Empty(AppVariables.CouponWalletMemory);
+        Assert.True(picture.IsDisposed);
         Assert.Equal("HomeScene", mApp.CurrentScreen);
         Assert.Contains("LogOut", mApp.Platform.Facebook.Calls);
         Assert.Equal("Ana", AppVariables.Session.FirstName);

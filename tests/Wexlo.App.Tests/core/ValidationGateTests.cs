@@ -235,7 +235,8 @@ public sealed class ValidationGateTests : IAsyncLifetime
         mServer.Json(Endpoint, """{"IsTokenValid":false,"IsVersionValid":true,"IsVersionLatest":true}""");
         LogIn();
         AppVariables.IsSavingCoupon = true;
-        AppVariables.CouponWalletMemory.Add(new WalletCoupon { CouponID = "7" });
+        var picture = UiTexture.FromPixels(1, 1, new byte[4]);
+        AppVariables.CouponWalletMemory.Add(new WalletCoupon { CouponID = "7", ImageTexture = picture });
 
         var popup = OpenHomeAndWaitForPopup();
         Assert.Equal("Logging out. Your account was accessed from another device.", popup.Message);
@@ -250,6 +251,7 @@ public sealed class ValidationGateTests : IAsyncLifetime
         Assert.False(AppVariables.IsLoggedIn);
         Assert.False(AppVariables.IsSavingCoupon);
         Assert.Empty(AppVariables.CouponWalletMemory);
+        Assert.True(picture.IsDisposed);
         Assert.Equal("42", AppVariables.Session.CustomerID);
         Assert.Contains("LogOut", mApp.Platform.Facebook.Calls);
         Assert.Equal("HomeScene", mApp.CurrentScreen);
