@@ -66,11 +66,27 @@ public static class Buttons
         text.AddComponent(Labels.Style(new Text(label), style, color, HorizontalAlignment.Center));
     }
 
-    /// <summary>A soft disc behind an icon button while it is held down (a tint cannot show on a clear fill).</summary>
+    /// <summary>
+    /// A soft disc behind an icon button while it is held down (a tint cannot show on a clear fill).
+    /// A fill the layout gave the button is kept and comes back on release.
+    /// </summary>
     private sealed class PressHighlight(Button button, Panel panel) : Component
     {
         private static readonly Color Held = new(28, 28, 34, 20);
+        private Color? mRestingFill;
 
-        public override void Update(FrameTime time) => panel.Fill = button.IsPressed ? Held : Color.Transparent;
+        public override void Update(FrameTime time)
+        {
+            if (button.IsPressed && mRestingFill is null)
+            {
+                mRestingFill = panel.Fill;
+                if (panel.Fill.A == 0) panel.Fill = Held;
+            }
+            else if (!button.IsPressed && mRestingFill is { } resting)
+            {
+                panel.Fill = resting;
+                mRestingFill = null;
+            }
+        }
     }
 }

@@ -117,6 +117,31 @@ public sealed class DesignWidgetTests
     }
 
     [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(255, 255, 255, 255)]
+    public void An_icon_button_shows_it_is_held_and_gives_its_own_fill_back_on_release(byte r, byte g, byte b, byte a)
+    {
+        var fill = new Color(r, g, b, a);
+        var host = Show(root =>
+        {
+            var button = root.Add(Buttons.IconButton("Next", Icon.Forward)).SetFixed(100, 100, 40, 40);
+            button.Require<Panel>().Fill = fill;
+        });
+        var panel = host.Get("Next").Require<Panel>();
+        var centre = host.Get("Next").WorldRect.Center;
+
+        host.Input.PointerMove(centre);
+        host.Input.PointerDown(centre);
+        host.RunFrames(2);
+        if (fill.A == 0) Assert.NotEqual(0, panel.Fill.A);
+        else Assert.Equal(fill, panel.Fill);
+
+        host.Input.PointerUp(centre);
+        host.RunFrames(2);
+        Assert.Equal(fill, panel.Fill);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_tab_is_painted_with_the_tab_colours(bool active)
