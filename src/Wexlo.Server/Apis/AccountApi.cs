@@ -23,13 +23,13 @@ public static class AccountApi
         return api;
     }
 
-    private static Task<IResult> CheckCustomerLogin(HttpContext http, WexloDb db, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs) =>
-        EmailLogin(http, db, hasher, throttle, logs, refuseDuplicate: true);
+    private static Task<IResult> CheckCustomerLogin(HttpContext http, WexloDb db, WalletCache wallets, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs) =>
+        EmailLogin(http, db, wallets, hasher, throttle, logs, refuseDuplicate: true);
 
-    private static Task<IResult> CustomerLogin(HttpContext http, WexloDb db, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs) =>
-        EmailLogin(http, db, hasher, throttle, logs, refuseDuplicate: false);
+    private static Task<IResult> CustomerLogin(HttpContext http, WexloDb db, WalletCache wallets, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs) =>
+        EmailLogin(http, db, wallets, hasher, throttle, logs, refuseDuplicate: false);
 
-    private static async Task<IResult> EmailLogin(HttpContext http, WexloDb db, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs, bool refuseDuplicate)
+    private static async Task<IResult> EmailLogin(HttpContext http, WexloDb db, WalletCache wallets, PasswordHasher hasher, LoginThrottle throttle, ILoggerFactory logs, bool refuseDuplicate)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -62,7 +62,7 @@ public static class AccountApi
         if (!customer.IsVerified)
             return Results.Json(Refusal(UnverifiedEmail));
 
-        var claim = await CouponClaims.ClaimAsync(db, customer.Id, form["IsSavingCoupon"], form["SelectedCouponID"], refuseDuplicate, ct);
+        var claim = await CouponClaims.ClaimAsync(db, wallets, customer.Id, form["IsSavingCoupon"], form["SelectedCouponID"], refuseDuplicate, ct);
         if (claim == CouponClaims.Outcome.Duplicate)
             return Results.Json(Refusal(DuplicateCoupon));
 
@@ -70,7 +70,7 @@ public static class AccountApi
         return Results.Json(await StartSessionAsync(db, customer, ct));
     }
 
-    private static async Task<IResult> FacebookLoginRegister(HttpContext http, WexloDb db, ServerEnvironment env)
+    private static async Task<IResult> FacebookLoginRegister(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -96,7 +96,7 @@ public static class AccountApi
         }
 
         // Facebook logins have no duplicate warning: a coupon the account holds already is given up.
-        await CouponClaims.ClaimAsync(db, customer.Id, form["IsSavingCoupon"], form["SelectedCouponID"], refuseDuplicate: false, ct);
+        await CouponClaims.ClaimAsync(db, wallets, customer.Id, form["IsSavingCoupon"], form["SelectedCouponID"], refuseDuplicate: false, ct);
         return Results.Json(await StartSessionAsync(db, customer, ct));
     }
 

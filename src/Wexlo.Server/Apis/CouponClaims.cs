@@ -12,7 +12,7 @@ public static class CouponClaims
     /// Claims the named device coupon for <paramref name="customerId"/>. When the account holds the promo already,
     /// the claim is refused (<paramref name="refuseDuplicate"/>) or the scanned coupon is given up.
     /// </summary>
-    public static async Task<Outcome> ClaimAsync(WexloDb db, string customerId, string isSaving, string couponId, bool refuseDuplicate, CancellationToken ct)
+    public static async Task<Outcome> ClaimAsync(WexloDb db, WalletCache wallets, string customerId, string isSaving, string couponId, bool refuseDuplicate, CancellationToken ct)
     {
         if (isSaving != "1" || couponId.Length == 0)
             return Outcome.None;
@@ -33,6 +33,7 @@ public static class CouponClaims
                 .ExecuteUpdateAsync(s => s.SetProperty(c => c.CustomerId, customerId), ct);
         if (changed == 0)
             return Outcome.None;
+        wallets.Invalidate(customerId);
         return holdsPromo ? Outcome.Forfeited : Outcome.Claimed;
     }
 }

@@ -30,20 +30,20 @@ public static class RedeemApi
         return site;
     }
 
-    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, ServerEnvironment env, ILoggerFactory logs)
+    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(db, env, logs, form["CouponID"], form["CashierID"], form["PromoID"], http.RequestAborted));
+        return Results.Json(await RedeemAsync(db, wallets, env, logs, form["CouponID"], form["CashierID"], form["PromoID"], http.RequestAborted));
     }
 
-    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, ServerEnvironment env, ILoggerFactory logs)
+    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(db, env, logs, form["CouponID"], form["CashierID"], promoId: null, http.RequestAborted));
+        return Results.Json(await RedeemAsync(db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId: null, http.RequestAborted));
     }
 
     /// <summary>Redeems the coupon; <paramref name="promoId"/>, when sent, must be the coupon's promo.</summary>
-    public static async Task<VerifyRedeem> RedeemAsync(WexloDb db, ServerEnvironment env, ILoggerFactory logs,
+    public static async Task<VerifyRedeem> RedeemAsync(WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs,
         string couponId, string cashierText, string? promoId, CancellationToken ct)
     {
         var cashierId = RecordMapper.ParseId(cashierText);
@@ -73,6 +73,7 @@ public static class RedeemApi
                 .SetProperty(c => c.RedeemedByCashierId, cashier.Id), ct);
         if (changed == 0)
             return Refuse(AlreadyRedeemed);
+        wallets.Invalidate(coupon.CustomerId);
 
         logs.CreateLogger("Wexlo.Redeem").LogInformation("Coupon {CouponId} redeemed by cashier {CashierId}", coupon.Id, cashier.Id);
         return new VerifyRedeem { success = "1" };

@@ -24,7 +24,7 @@ public static class ScanApi
         return api;
     }
 
-    private static async Task<IResult> GetCheckScannedPromo(HttpContext http, WexloDb db, ServerEnvironment env)
+    private static async Task<IResult> GetCheckScannedPromo(HttpContext http, WexloDb db, ServerEnvironment env, WalletCache wallets)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -49,7 +49,7 @@ public static class ScanApi
         if (!promo.IsGeneratingCoupon)
         {
             reply.Success = true;
-            reply.WalletCoupon = Entry(customerId.Length > 0 ? await RecordAdvertisementAsync(db, env, promo, customerId, ct) : null);
+            reply.WalletCoupon = Entry(customerId.Length > 0 ? await RecordAdvertisementAsync(db, env, wallets, promo, customerId, ct) : null);
             return Results.Json(reply);
         }
 
@@ -71,6 +71,7 @@ public static class ScanApi
         coupon.DeviceId = deviceId.Length > 0 ? deviceId : null;
         db.Coupons.Add(coupon);
         await db.SaveChangesAsync(ct);
+        wallets.Invalidate(coupon.CustomerId);
 
         reply.Success = true;
         reply.WalletCoupon = Entry(coupon);
@@ -93,7 +94,7 @@ public static class ScanApi
     }
 
     /// <summary>An advertisement seen by a customer is kept once in the wallet, as an entry that gives no coupon.</summary>
-    private static async Task<Coupon> RecordAdvertisementAsync(WexloDb db, ServerEnvironment env, Promo promo, string customerId, CancellationToken ct)
+    private static async Task<Coupon> RecordAdvertisementAsync(WexloDb db, ServerEnvironment env, WalletCache wallets, Promo promo, string customerId, CancellationToken ct)
     {
         var seen = await db.Coupons.AsNoTracking().FirstOrDefaultAsync(c => c.CustomerId == customerId && c.PromoId == promo.Id, ct);
         if (seen is not null)
@@ -102,6 +103,7 @@ public static class ScanApi
         entry.CustomerId = customerId;
         db.Coupons.Add(entry);
         await db.SaveChangesAsync(ct);
+        wallets.Invalidate(customerId);
         return entry;
     }
 

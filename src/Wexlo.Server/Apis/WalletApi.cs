@@ -1,7 +1,10 @@
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Wexlo.Server.Apis;
 
@@ -14,34 +17,62 @@ public static class WalletApi
         return api;
     }
 
-    private static async Task<IResult> GetCustomerWallet(HttpContext http, WexloDb db, CatalogueCache catalogue, ServerEnvironment env)
+    private static async Task<IResult> GetCustomerWallet(HttpContext http, WexloDb db, CatalogueCache catalogue, WalletCache wallets,
+        ServerEnvironment env, IOptions<JsonOptions> json)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var customerId = form["user_id"];
-        var reply = new GetCustomerWalletPostback { CurrentDate = env.FormatLocal(env.UtcNow) };
-        if (customerId.Length == 0)
-            return Results.Json(reply);
-
-        // Coupons are read fresh on every request; their promos and partners come from the catalogue copy.
         var snapshot = await catalogue.GetAsync(ct);
+        var entry = customerId.Length == 0
+            ? new WalletCache.Entry(snapshot, "[]"u8.ToArray(), 0, 0)
+            : wallets.Find(customerId, snapshot) ?? await ReadAsync(db, snapshot, wallets, env, customerId, json.Value, ct);
+        return Results.Bytes(Reply(entry, env.FormatLocal(env.UtcNow)), "application/json; charset=utf-8");
+    }
+
+    private static async Task<WalletCache.Entry> ReadAsync(WexloDb db, CatalogueSnapshot snapshot, WalletCache wallets,
+        ServerEnvironment env, string customerId, JsonOptions json, CancellationToken ct)
+    {
+        var generation = wallets.Generation;
         var coupons = await db.Coupons.AsNoTracking()
             .Where(c => c.CustomerId == customerId && !c.IsForfeited)
             .OrderByDescending(c => c.CreatedUtc).ThenBy(c => c.Id)
             .ToListAsync(ct);
+
+        var records = new List<WalletCoupon>(coupons.Count);
+        int couponCount = 0, branchCount = 0;
         foreach (var coupon in coupons)
         {
-            if (!snapshot.PromosById.TryGetValue(coupon.PromoId, out var entry))
-                entry = await ReadPromoAsync(db, coupon.PromoId, ct);
-            var partner = snapshot.PartnersById.GetValueOrDefault(entry.Promo.PartnerId) ?? entry.Promo.Partner!;
-            reply.RootObject.Add(RecordMapper.ToWalletCoupon(coupon, entry.Promo, partner, entry.BranchCount, env));
-            if (entry.Promo.IsGeneratingCoupon)
+            if (!snapshot.PromosById.TryGetValue(coupon.PromoId, out var promo))
+                promo = await ReadPromoAsync(db, coupon.PromoId, ct);
+            var partner = snapshot.PartnersById.GetValueOrDefault(promo.Promo.PartnerId) ?? promo.Promo.Partner!;
+            records.Add(RecordMapper.ToWalletCoupon(coupon, promo.Promo, partner, promo.BranchCount, env));
+            if (promo.Promo.IsGeneratingCoupon)
             {
-                reply.CouponCount++;
-                reply.CountBranches += entry.BranchCount;
+                couponCount++;
+                branchCount += promo.BranchCount;
             }
         }
-        return Results.Json(reply);
+        var entry = new WalletCache.Entry(snapshot, JsonSerializer.SerializeToUtf8Bytes(records, json.SerializerOptions), couponCount, branchCount);
+        wallets.Store(customerId, generation, entry);
+        return entry;
+    }
+
+    /// <summary>The reply, keys in the order of <see cref="GetCustomerWalletPostback"/>, around the stored coupon list.</summary>
+    private static byte[] Reply(WalletCache.Entry entry, string currentDate)
+    {
+        using var buffer = new MemoryStream(entry.RootObject.Length + 96);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName(nameof(GetCustomerWalletPostback.RootObject));
+            writer.WriteRawValue(entry.RootObject, skipInputValidation: true);
+            writer.WriteNumber(nameof(GetCustomerWalletPostback.CouponCount), entry.CouponCount);
+            writer.WriteNumber(nameof(GetCustomerWalletPostback.CountBranches), entry.CountBranches);
+            writer.WriteString(nameof(GetCustomerWalletPostback.CurrentDate), currentDate);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>A promo newer than the catalogue copy of this instance.</summary>

@@ -48,6 +48,7 @@ public static class AdminTasks
         }
         db.Coupons.Add(coupon);
         await db.SaveChangesAsync(ct);
+        scope.ServiceProvider.GetRequiredService<WalletCache>().Invalidate(customer.Id);
         return coupon.Id;
     }
 

@@ -110,6 +110,7 @@ public static class WexloServerHost
         services.AddSingleton<PushHub>();
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
+        services.AddSingleton(new WalletCache(enabled: string.IsNullOrWhiteSpace(options.PostgresConnectionString)));
         if (options.Smtp is { Host.Length: > 0 } smtp)
             services.AddSingleton<IMailSender>(new SmtpMailSender(smtp));
         else

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+
+namespace Wexlo.Server.Data;
+
+/// <summary>
+/// Serialised wallets of this instance. Only used on SQLite, where this process is the only writer,
+/// so every change of a wallet passes through <see cref="Invalidate"/>; PostgreSQL instances behind a
+/// load balancer read every wallet from the database.
+/// </summary>
+public sealed class WalletCache(bool enabled)
+{
+    private const int MaxEntries = 10_000;
+    private readonly ConcurrentDictionary<string, Entry> mEntries = new();
+    private long mGeneration;
+
+    public sealed record Entry(CatalogueSnapshot Snapshot, byte[] RootObject, int CouponCount, int CountBranches);
+
+    /// <summary>Taken before reading the database; a change in between keeps the read out of the cache.</summary>
+    public long Generation => Interlocked.Read(ref mGeneration);
+
+    public Entry? Find(string customerId, CatalogueSnapshot snapshot) =>
+        enabled && mEntries.TryGetValue(customerId, out var entry) && ReferenceEquals(entry.Snapshot, snapshot) ? entry : null;
+
+    public void Store(string customerId, long generationRead, Entry entry)
+    {
+        if (!enabled || Generation != generationRead)
+            return;
+        if (mEntries.Count >= MaxEntries)
+            mEntries.Clear();
+        mEntries[customerId] = entry;
+    }
+
+    /// <summary>Call after any change to the customer's coupons.</summary>
+    public void Invalidate(string? customerId)
+    {
+        Interlocked.Increment(ref mGeneration);
+        if (customerId is not null)
+            mEntries.TryRemove(customerId, out _);
+    }
+}
