@@ -14,6 +14,7 @@ const int Switches = 1000;
 
 var bare = BareRaylibLoop.Run(CardCount, WarmupFrames + MeasuredFrames).Skip(WarmupFrames).ToList();
 
+var profile = Directory.CreateTempSubdirectory("wexlo-bench-").FullName;
 var frameTimes = new List<double>();
 var workTimes = new List<double>();
 var drawnElements = new List<int>();
@@ -35,7 +36,7 @@ DesktopApp.Run(new DesktopAppOptions
         frameWatch.Restart();
         return frame.Number <= WarmupFrames + MeasuredFrames;
     },
-});
+}.WithProfileIn(profile));
 
 var textureCounts = new List<(int Switch, int Gpu, int Live, long Memory)>();
 var switches = 0;
@@ -62,7 +63,7 @@ DesktopApp.Run(new DesktopAppOptions
         switches++;
         return true;
     },
-});
+}.WithProfileIn(profile));
 
 static double Percentile(List<double> values, double p)
 {
@@ -78,3 +79,5 @@ Console.WriteLine($"ratio app/bare: median {Percentile(frameTimes, 0.5) / Percen
 Console.WriteLine("screen switches: switch, GPU textures, live UiTextures, working set MiB");
 foreach (var (at, gpu, live, memory) in textureCounts)
     Console.WriteLine($"  {at,5} {gpu,4} {live,5} {memory / 1048576.0,8:F1}");
+
+Directory.Delete(profile, recursive: true);

@@ -29,6 +29,17 @@ public sealed record DesktopAppOptions
     /// <summary>Protected storage to use instead of the user's keyring or credentials file (tests keep theirs apart).</summary>
     public ICredentialStore? Credentials { get; init; }
 
+    /// <summary>
+    /// Settings and protected storage kept in <paramref name="folder"/>, for tools and tests that must
+    /// neither read nor overwrite a person's remembered accounts.
+    /// </summary>
+    public DesktopAppOptions WithProfileIn(string folder) => this with
+    {
+        Settings = new Platform.JsonFileSettingsStore(Path.Combine(folder, "settings.json")),
+        Credentials = Platform.Credentials.EncryptedFileCredentialStore.WithKeyFile(
+            Path.Combine(folder, "credentials.json"), Path.Combine(folder, "credentials.key")),
+    };
+
     /// <summary>Registers extra screens after the app's own (development tools and benchmarks).</summary>
     public Action<AppContext>? RegisterScreens { get; init; }
 

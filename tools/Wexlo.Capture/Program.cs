@@ -46,7 +46,8 @@ try
         ServerListenUrl = "http://127.0.0.1:0",
         ServerDataFolder = dataFolder,
         OnFrame = script.OnFrame,
-    });
+    // Settings and remembered accounts of a capture stay with its data, away from the user's own.
+    }.WithProfileIn(Path.Combine(dataFolder, "profile")));
     return script.Failure is null ? code : 1;
 }
 finally

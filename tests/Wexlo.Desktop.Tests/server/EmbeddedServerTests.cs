@@ -33,7 +33,7 @@ public sealed class EmbeddedServerTests
                 ServerListenUrl = $"http://127.0.0.1:{port}",
                 ServerDataFolder = folder,
                 OnFrame = _ => throw new InvalidOperationException("The window must not open."),
-            });
+            }.WithProfileIn(Path.Combine(folder, "profile")));
 
             Assert.Equal(2, code);
             Assert.Contains("already in use", error.ToString());

@@ -90,7 +90,7 @@ public sealed class DesktopWindowTests : IDisposable
                 }
                 return frame.Number < 300;
             },
-        });
+        }.WithProfileIn(Path.Combine(mFolder, "profile")));
 
         // The first frames upload the gallery's pictures; after that every reload must give them back.
         Assert.True(counts[^1] > 0, "the gallery drew no textures");
@@ -128,7 +128,7 @@ public sealed class DesktopWindowTests : IDisposable
                 }
                 return true;
             },
-        });
+        }.WithProfileIn(Path.Combine(mFolder, "profile")));
 
         Assert.Equal((800f, 450f), (landscape.Width, landscape.Height));
         Assert.True(landscape.WindowWidth > landscape.WindowHeight, $"window {landscape.WindowWidth}×{landscape.WindowHeight} is not landscape");

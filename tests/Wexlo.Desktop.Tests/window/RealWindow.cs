@@ -12,14 +12,14 @@ internal static class RealWindow
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Options for a run with its own embedded server on a free port and a throw-away data folder.</summary>
-    public static DesktopAppOptions Options(string dataFolder, Func<DesktopFrame, bool> onFrame, string? startScreen = null) => new()
+    public static DesktopAppOptions Options(string dataFolder, Func<DesktopFrame, bool> onFrame, string? startScreen = null) => new DesktopAppOptions
     {
         StartScreen = startScreen ?? Wexlo.App.Core.ScreenCatalog.FirstScreen,
         EmbeddedServer = true,
         ServerListenUrl = "http://127.0.0.1:0",
         ServerDataFolder = dataFolder,
         OnFrame = onFrame,
-    };
+    }.WithProfileIn(Path.Combine(dataFolder, "profile"));
 
     /// <summary>How many distinct colours the picture has, sampled on a grid (a blank frame has one or two).</summary>
     public static int DistinctColours(string pngPath)
