@@ -63,7 +63,7 @@ public sealed class CustomerJourneyTests
             Assert.True(j.Read(view => view.Get("RememberPasswordToggle").Require<Toggle>().IsOn));
             j.TypeInto("LogEmail", Email);
             j.Press(XInput.Tab);
-            j.Input.Type(Password);
+            j.Type(Password);
             j.WaitUntil(view => view.TextOf("LogPassword") == Password, "the typed password");
             j.Shot("login");
             j.Click("LoginButton");

@@ -146,8 +146,22 @@ internal sealed class Journey : IDisposable
         Click(field);
         Input.Press(XInput.KeyA, control: true);
         if (text.Length == 0) Input.Press(XInput.Backspace);
-        else Input.Type(text);
+        else Type(text);
         WaitUntil(view => view.TextOf(field) == text, $"\"{text}\" in {field}", 5);
+    }
+
+    /// <summary>
+    /// Types the text a few characters per frame, as a quick typist would: the window keeps only a
+    /// short queue of the characters typed within one frame.
+    /// </summary>
+    public void Type(string text)
+    {
+        const int perFrame = 4;
+        for (var i = 0; i < text.Length; i += perFrame)
+        {
+            Input.Type(text.Substring(i, Math.Min(perFrame, text.Length - i)));
+            Frames(1);
+        }
     }
 
     public void Press(nuint keysym)

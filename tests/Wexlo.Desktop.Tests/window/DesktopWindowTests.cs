@@ -49,13 +49,21 @@ public sealed class DesktopWindowTests : IDisposable
 
         DesktopApp.Run(RealWindow.Options(Path.Combine(mFolder, "server"), frame =>
         {
-            if (frame.Number == 30)
+            if (frame.Number is 25 or 30)
             {
-                // Both transitions reach the window before its next poll: one frame sees them together.
                 var target = frame.Ui.Canvas.Get("GalleryBack").WorldRect.Center;
                 var point = frame.Window.Viewport.ToWindow(target) + Raylib.GetWindowPosition();
-                XTest.Click((int)point.X, (int)point.Y);
-                clickedAt = frame.Number;
+                if (frame.Number == 25)
+                {
+                    // The pointer arrives first, so the window knows it is inside before the button moves.
+                    XTest.MoveTo((int)point.X, (int)point.Y);
+                }
+                else
+                {
+                    // Both transitions reach the window before its next poll: one frame sees them together.
+                    XTest.Click((int)point.X, (int)point.Y);
+                    clickedAt = frame.Number;
+                }
             }
             if (clickedAt > 0 && frame.Ui.Screens.CurrentName == "HomeScene")
             {

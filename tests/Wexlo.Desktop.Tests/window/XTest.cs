@@ -12,6 +12,22 @@ internal static class XTest
     [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
 
+    /// <summary>Moves the pointer to (x, y) on the screen without pressing anything.</summary>
+    public static void MoveTo(int x, int y)
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0) throw new InvalidOperationException("No X display to send input to.");
+        try
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XSync(display, 0);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Moves the pointer to (x, y) on the screen, then presses and releases the left button at once.</summary>
     public static void Click(int x, int y)
     {
