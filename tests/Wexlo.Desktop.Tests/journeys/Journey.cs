@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Wexlo.App.Core;
-using Wexlo.Desktop.Platform;
-using Wexlo.Desktop.Platform.Credentials;
 using Wexlo.Desktop.Tests.Window;
 
 namespace Wexlo.Desktop.Tests.Journeys;
@@ -75,12 +73,7 @@ internal sealed class Journey : IDisposable
                     return false;
                 }
                 return !Volatile.Read(ref scriptDone);
-            }) with
-            {
-                Settings = new JsonFileSettingsStore(Path.Combine(mFolder, "user", "settings.json")),
-                Credentials = EncryptedFileCredentialStore.WithKeyFile(
-                    Path.Combine(mFolder, "user", "credentials.json"), Path.Combine(mFolder, "user", "keys", "credentials.key")),
-            };
+            }).WithProfileIn(Path.Combine(mFolder, "user"));
 
             int code;
             try
