@@ -71,7 +71,7 @@ static double Percentile(List<double> values, double p)
     return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }
 
-Console.WriteLine($"cards: {CardCount}, measured frames: {frameTimes.Count}, elements drawn per frame: {drawnElements.Min()}–{drawnElements.Max()} (of {CardCount * 4 + 3})");
+Console.WriteLine($"cards: {CardCount}, measured frames: {frameTimes.Count}, elements drawn per frame: {drawnElements.Min()}–{drawnElements.Max()} (of {CardCount * 5 + 3})");
 Console.WriteLine($"app frame (update+layout+draw+present): median {Percentile(frameTimes, 0.5):F2} ms, p99 {Percentile(frameTimes, 0.99):F2} ms");
 Console.WriteLine($"app work (update+layout+draw submit):   median {Percentile(workTimes, 0.5):F2} ms, p99 {Percentile(workTimes, 0.99):F2} ms");
 Console.WriteLine($"bare raylib frame (same visible draws):  median {Percentile(bare, 0.5):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");

@@ -51,12 +51,26 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         }
         else if (radius > 0.5f)
         {
-            shapes.RoundedTexture(gpu, source, rect, radius, tint);
+            shapes.RoundedTexture(gpu, source, rect, RoundedBox(image, viewport, rect), radius, tint);
         }
         else
         {
             Raylib.DrawTexturePro(gpu, source, ShapePainter.ToRl(rect), Vector2.Zero, 0, color);
         }
+    }
+
+    // A picture that envelopes its clipping parent (cropped to fill it) shows only the part inside the
+    // parent; the corners are rounded there, not on the hidden edges of the whole picture.
+    private static Rect RoundedBox(UiImage image, Viewport viewport, Rect rect)
+    {
+        if (image.Element.Parent is not { ClipChildren: true } parent)
+        {
+            return rect;
+        }
+
+        var frame = viewport.ToWindow(parent.WorldRect);
+        var inside = rect.X >= frame.X && rect.Y >= frame.Y && rect.Right <= frame.Right && rect.Bottom <= frame.Bottom;
+        return inside ? rect : rect.Intersect(frame);
     }
 
     // A fan of triangles from the centre; texture coordinates follow the unrotated rectangle.

@@ -121,11 +121,11 @@ public sealed unsafe class ShapePainter : IDisposable
         End();
     }
 
-    /// <summary>A picture cut to a rounded box.</summary>
-    public void RoundedTexture(Texture2D texture, Rectangle source, Rect box, float radius, UiColor tint)
+    /// <summary>A picture drawn over <paramref name="quad"/>, showing only what lies inside the rounded <paramref name="box"/>.</summary>
+    public void RoundedTexture(Texture2D texture, Rectangle source, Rect quad, Rect box, float radius, UiColor tint)
     {
         Begin(box, radius, 0, UiColor.Transparent, blur: 0, textured: true);
-        Raylib.DrawTexturePro(texture, source, ToRl(box), Vector2.Zero, 0, ToRl(tint));
+        Raylib.DrawTexturePro(texture, source, ToRl(quad), Vector2.Zero, 0, ToRl(tint));
         End();
     }
 

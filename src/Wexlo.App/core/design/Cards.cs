@@ -16,14 +16,18 @@ public static class Cards
     }
 
     /// <summary>
-    /// A list card: 72 × 72 thumbnail at the left (child 0, "Thumbnail"), then the title (child 1,
-    /// "Title") and a caption line (child 2, "Caption"). 96 high.
+    /// A list card: 72 × 72 thumbnail at the left (child 0, "Thumbnail", whose child "Picture" is the
+    /// image, cropped to fill the square without stretching), then the title (child 1, "Title") and a
+    /// caption line (child 2, "Caption"). 96 high.
     /// </summary>
     public static Element ThumbnailCard(string name, string title, string caption, UiTexture? thumbnail = null)
     {
         var card = Card(name, 96, clickable: true);
         var thumb = card.Add(new Element("Thumbnail")).SetAnchored(new(0, 0.5f), new(Theme.Space3, 0), new(Theme.ThumbnailSize, Theme.ThumbnailSize));
-        thumb.AddComponent(new Image(thumbnail) { Tint = thumbnail is null ? Theme.Line : Color.White, CornerRadius = Theme.RadiusThumbnail, PreserveAspect = false });
+        thumb.ClipChildren = true;
+        var picture = thumb.Add(new Element("Picture")).Stretch();
+        picture.AddComponent(new Image(thumbnail) { Tint = thumbnail is null ? Theme.Line : Color.White, CornerRadius = Theme.RadiusThumbnail });
+        picture.AddComponent(new AspectRatioFitter(AspectMode.EnvelopeParent, thumbnail?.AspectRatio ?? 1));
 
         var textLeft = Theme.Space3 + Theme.ThumbnailSize + Theme.Space3;
         var titleLabel = card.Add(Labels.Label("Title", title, Theme.Body with { Weight = FontWeight.SemiBold }));

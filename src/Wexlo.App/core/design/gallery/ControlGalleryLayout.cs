@@ -88,22 +88,23 @@ public static class ControlGalleryLayout
     }
 
     // A soft diagonal gradient, the kind of picture a partner logo sits on.
+    // Wider than tall, so the card shows it cropped to its square rather than squeezed.
     private static UiTexture SampleThumbnail()
     {
-        const int size = 96;
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
+        const int width = 160, height = 96;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (var x = 0; x < width; x++)
             {
-                var t = (x + y) / (2f * size);
-                var i = (y * size + x) * 4;
+                var t = (x + y) / (float)(width + height);
+                var i = (y * width + x) * 4;
                 pixels[i] = (byte)(255 - 40 * t);
                 pixels[i + 1] = (byte)(170 - 90 * t);
                 pixels[i + 2] = (byte)(90 + 60 * t);
                 pixels[i + 3] = 255;
             }
         }
-        return UiTexture.FromPixels(size, size, pixels);
+        return UiTexture.FromPixels(width, height, pixels);
     }
 }
