@@ -8,7 +8,8 @@ namespace Wexlo.Bench.Ui;
 
 /// <summary>
 /// The floor to compare with: a plain raylib loop that draws only what is visible of the same list
-/// (card quads, thumbnails, two texts each) at the same scroll speed, with no UI tree at all.
+/// (card quads, thumbnails, two texts each) at the same scroll speed, with no UI tree at all. A frame
+/// is timed from its start until the rasteriser has finished it, before presenting.
 /// </summary>
 public static class BareRaylibLoop
 {
@@ -58,8 +59,10 @@ public static class BareRaylibLoop
                 Raylib.DrawTextEx(title, $"Partner {i + 1}: Morning Brew Café", new Vector2(112, y + 24), 16, 0, ink);
                 Raylib.DrawTextEx(caption, $"2 for 1 on every latte · {i % 9 + 1} branches", new Vector2(112, y + 52), 12, 0, ink2);
             }
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            Raylib.EndDrawing();
         }
 
         foreach (var texture in thumbnails.Values) Raylib.UnloadTexture(texture);

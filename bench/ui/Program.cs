@@ -3,9 +3,9 @@ using Wexlo.Bench.Ui;
 using Wexlo.Desktop;
 using Wexlo.Ui;
 
-// UI benchmark: a 500-card scroll list while scrolling (frame time of the whole app loop, and of
-// update + layout + draw submission), a bare raylib loop drawing the same visible things, and
-// textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
+// UI benchmark: a 500-card scroll list while scrolling (frame time of the whole app loop; update +
+// layout + draw, submitted and until the rasteriser finished), a bare raylib loop drawing the same
+// visible things, and textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui
 const int CardCount = 500;
 const int WarmupFrames = 120;
@@ -17,6 +17,8 @@ var bare = BareRaylibLoop.Run(CardCount, WarmupFrames + MeasuredFrames).Skip(War
 var profile = Directory.CreateTempSubdirectory("wexlo-bench-").FullName;
 var frameTimes = new List<double>();
 var workTimes = new List<double>();
+var finishedTimes = new List<double>();
+var finishWatch = new Stopwatch();
 var drawnElements = new List<int>();
 var frameWatch = new Stopwatch();
 DesktopApp.Run(new DesktopAppOptions
@@ -27,10 +29,14 @@ DesktopApp.Run(new DesktopAppOptions
     RegisterScreens = app => app.Ui.Screens.Register("BenchCards", () => new CardListScreen(CardCount, scrolling: true)),
     OnFrame = frame =>
     {
+        finishWatch.Restart();
+        Gl.Finish();
+        var finished = frame.WorkMilliseconds + finishWatch.Elapsed.TotalMilliseconds;
         if (frame.Number > WarmupFrames)
         {
             frameTimes.Add(frameWatch.Elapsed.TotalMilliseconds);
             workTimes.Add(frame.WorkMilliseconds);
+            finishedTimes.Add(finished);
             drawnElements.Add(frame.Window.DrawnElements);
         }
         frameWatch.Restart();
@@ -74,8 +80,9 @@ static double Percentile(List<double> values, double p)
 Console.WriteLine($"cards: {CardCount}, measured frames: {frameTimes.Count}, elements drawn per frame: {drawnElements.Min()}–{drawnElements.Max()} (of {CardCount * 5 + 3})");
 Console.WriteLine($"app frame (update+layout+draw+present): median {Percentile(frameTimes, 0.5):F2} ms, p99 {Percentile(frameTimes, 0.99):F2} ms");
 Console.WriteLine($"app work (update+layout+draw submit):   median {Percentile(workTimes, 0.5):F2} ms, p99 {Percentile(workTimes, 0.99):F2} ms");
-Console.WriteLine($"bare raylib frame (same visible draws):  median {Percentile(bare, 0.5):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");
-Console.WriteLine($"ratio app/bare: median {Percentile(frameTimes, 0.5) / Percentile(bare, 0.5):F2}, p99 {Percentile(frameTimes, 0.99) / Percentile(bare, 0.99):F2}");
+Console.WriteLine($"app work until rasterised (glFinish):  median {Percentile(finishedTimes, 0.5):F2} ms, p99 {Percentile(finishedTimes, 0.99):F2} ms");
+Console.WriteLine($"bare raylib, same visible draws, until rasterised: median {Percentile(bare, 0.5):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");
+Console.WriteLine($"ratio app/bare (until rasterised): median {Percentile(finishedTimes, 0.5) / Percentile(bare, 0.5):F2}, p99 {Percentile(finishedTimes, 0.99) / Percentile(bare, 0.99):F2}");
 Console.WriteLine("screen switches: switch, GPU textures, live UiTextures, working set MiB");
 foreach (var (at, gpu, live, memory) in textureCounts)
     Console.WriteLine($"  {at,5} {gpu,4} {live,5} {memory / 1048576.0,8:F1}");

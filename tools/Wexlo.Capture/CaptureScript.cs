@@ -133,10 +133,11 @@ public sealed class CaptureScript(IReadOnlyList<CaptureStep> steps, string outpu
     private IEnumerable<bool> WaitForVisible(string name)
     {
         var watch = Stopwatch.StartNew();
-        while (Ui.Canvas.Find(name) is not { } e || !e.ActiveInHierarchy || e.WorldRect.Width <= 0)
+        while (Ui.Canvas.Find(name) is not { } e || !e.ActiveInHierarchy || VisibleRect(e).Width <= 0)
         {
             if (watch.Elapsed.TotalSeconds > FindTimeoutSeconds)
-                throw new TimeoutException($"No visible element named '{name}' on {Ui.Screens.CurrentName} after {FindTimeoutSeconds} s.");
+                throw new TimeoutException($"No visible element named '{name}' on {Ui.Screens.CurrentName} after {FindTimeoutSeconds} s " +
+                                           "(missing, hidden, or scrolled out of view: scroll to it with a drag or wheel step first).");
             yield return true;
         }
     }
@@ -144,7 +145,13 @@ public sealed class CaptureScript(IReadOnlyList<CaptureStep> steps, string outpu
     private Vector2 CenterOf(string name)
     {
         var element = Ui.Canvas.Find(name) ?? throw new KeyNotFoundException($"No element named '{name}'.");
-        var rect = element.ClipRect is { } clip ? element.WorldRect.Intersect(clip) : element.WorldRect;
-        return rect.Center;
+        return VisibleRect(element).Center;
+    }
+
+    private Rect VisibleRect(Element element)
+    {
+        var canvas = new Rect(0, 0, Ui.Canvas.Width, Ui.Canvas.Height);
+        var rect = element.WorldRect.Intersect(canvas);
+        return element.ClipRect is { } clip ? rect.Intersect(clip) : rect;
     }
 }

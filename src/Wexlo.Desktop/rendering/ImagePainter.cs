@@ -91,17 +91,20 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         // Far enough to reach the rectangle's corners; points outside it are clamped back onto its edge.
         var reach = half.Length();
 
-        // NOTE: rlgl resets the texture when the draw mode changes, so flush, switch the mode, then bind.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Begin(DrawMode.Triangles);
+        // NOTE: rlgl resets the texture when the draw mode changes, so the mode comes first; triangles go
+        // in as quads with a repeated corner, which keeps the whole frame in one mode.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
+        Rlgl.CheckRenderBatchLimit(segments * 4);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < segments; i++)
         {
             var a0 = start + sweep * i / segments;
             var a1 = start + sweep * (i + 1) / segments;
+            var p1 = EdgePoint(center, half, a1, reach);
             Vertex(center, half, center, rotate);
-            Vertex(center, half, EdgePoint(center, half, a1, reach), rotate);
+            Vertex(center, half, p1, rotate);
+            Vertex(center, half, p1, rotate);
             Vertex(center, half, EdgePoint(center, half, a0, reach), rotate);
         }
 

@@ -7,148 +7,225 @@ using UiColor = Wexlo.Ui.Color;
 namespace Wexlo.Desktop.Rendering;
 
 /// <summary>
-/// Rounded boxes drawn by a signed-distance shader: anti-aliased corners and borders, soft
-/// shadows, and pictures with rounded corners. Square, borderless fills skip the shader and stay
-/// in raylib's batch. All rectangles are in window units.
+/// Rounded boxes as plain geometry in raylib's batch: corners as arcs, a one-pixel fringe that fades
+/// out for smooth (anti-aliased) edges, borders as rings, soft shadows as rings whose alpha falls off,
+/// and pictures with rounded corners. Everything stays in one batch, so a screen full of cards costs
+/// no more draw calls than its textures need. All rectangles are in window units.
 /// </summary>
-public sealed unsafe class ShapePainter : IDisposable
+public sealed class ShapePainter
 {
-    private const string FragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 uRect;         // box in framebuffer pixels, origin top-left
-        uniform float uRadius;
-        uniform float uBorder;
-        uniform vec4 uBorderColor;
-        uniform float uBlur;        // > 0: a shadow this soft, in pixels
-        uniform float uTextured;
-        uniform float uViewHeight;
-        out vec4 finalColor;
+    private const int MaxPointsPerCorner = 13;
+    private readonly Vector2[] mInner = new Vector2[MaxPointsPerCorner * 4];
+    private readonly Vector2[] mOuter = new Vector2[MaxPointsPerCorner * 4];
+    private float mPixel = 1;
+    private uint mWhite;
 
-        float roundedBox(vec2 p, vec2 halfSize, float r)
-        {
-            vec2 q = abs(p) - halfSize + r;
-            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-        }
-
-        void main()
-        {
-            vec2 frag = vec2(gl_FragCoord.x, uViewHeight - gl_FragCoord.y);
-            vec2 halfSize = uRect.zw * 0.5;
-            float r = min(uRadius, min(halfSize.x, halfSize.y));
-            float d = roundedBox(frag - (uRect.xy + halfSize), halfSize, r);
-            vec4 base = fragColor;
-            if (uTextured > 0.5) base *= texture(texture0, fragTexCoord) * colDiffuse;
-            if (uBlur > 0.0)
-            {
-                finalColor = vec4(base.rgb, base.a * (1.0 - smoothstep(-uBlur, uBlur, d)));
-                return;
-            }
-            if (uBorder > 0.0)
-            {
-                float inside = clamp(0.5 - (d + uBorder), 0.0, 1.0);
-                base = mix(uBorderColor, base, inside);
-            }
-            finalColor = vec4(base.rgb, base.a * clamp(0.5 - d, 0.0, 1.0));
-        }
-        """;
-
-    private readonly Shader mShader;
-    private readonly int mRect, mRadius, mBorder, mBorderColor, mBlur, mTextured, mViewHeight;
-    private float mPixelsPerUnit = 1;
-    private float mViewHeightPixels;
-
-    public ShapePainter()
+    /// <summary>Once per frame: how many framebuffer pixels one window unit covers.</summary>
+    public void BeginFrame(float pixelsPerWindowUnit)
     {
-        // No vertex source: raylib's default vertex shader feeds the fragment stage.
-        var fragment = System.Text.Encoding.UTF8.GetBytes(FragmentSource + "\0");
-        fixed (byte* source = fragment)
-        {
-            mShader = Raylib.LoadShaderFromMemory(null, (sbyte*)source);
-        }
-
-        mRect = Raylib.GetShaderLocation(mShader, "uRect");
-        mRadius = Raylib.GetShaderLocation(mShader, "uRadius");
-        mBorder = Raylib.GetShaderLocation(mShader, "uBorder");
-        mBorderColor = Raylib.GetShaderLocation(mShader, "uBorderColor");
-        mBlur = Raylib.GetShaderLocation(mShader, "uBlur");
-        mTextured = Raylib.GetShaderLocation(mShader, "uTextured");
-        mViewHeight = Raylib.GetShaderLocation(mShader, "uViewHeight");
-    }
-
-    /// <summary>Framebuffer pixels per window unit and the framebuffer height, once per frame.</summary>
-    public void BeginFrame(float pixelsPerWindowUnit, float framebufferHeight)
-    {
-        mPixelsPerUnit = pixelsPerWindowUnit;
-        mViewHeightPixels = framebufferHeight;
+        mPixel = 1 / MathF.Max(0.01f, pixelsPerWindowUnit);
+        mWhite = Rlgl.GetTextureIdDefault();
+        // Flat 2D drawing: the winding of a quad carries no meaning here.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public void Fill(Rect rect, UiColor fill, float radius, UiColor border, float borderWidth)
     {
-        if (rect.Width <= 0 || rect.Height <= 0 || (fill.A == 0 && (border.A == 0 || borderWidth <= 0)))
+        if (rect.Width <= 0 || rect.Height <= 0)
         {
             return;
         }
 
-        if (radius <= 0 && (borderWidth <= 0 || border.A == 0))
+        var hasBorder = borderWidth > 0 && border.A > 0;
+        if (radius <= 0 && !hasBorder)
         {
-            Raylib.DrawRectangleRec(ToRl(rect), ToRl(fill));
+            if (fill.A > 0)
+            {
+                Raylib.DrawRectangleRec(ToRl(rect), ToRl(fill));
+            }
+
             return;
         }
 
-        Begin(rect, radius, borderWidth, border, blur: 0, textured: false);
-        Raylib.DrawRectangleRec(ToRl(rect), ToRl(fill));
+        var half = mPixel / 2;
+        Begin(mWhite);
+        if (fill.A > 0)
+        {
+            Solid(rect, radius, -half, fill, null);
+            Ring(rect, radius, -half, half, fill, fill.WithAlpha(0), null);
+        }
+
+        if (hasBorder)
+        {
+            var width = MathF.Max(borderWidth, mPixel);
+            Ring(rect, radius, -width - half, -width + half, border.WithAlpha(0), border, null);
+            Ring(rect, radius, -width + half, -half, border, border, null);
+            Ring(rect, radius, -half, half, border, border.WithAlpha(0), null);
+        }
+
         End();
     }
 
-    /// <summary>A soft shadow of a box: the box moved by <paramref name="offset"/>, its edge blurred over <paramref name="blur"/>.</summary>
-    public void Shadow(Rect rect, float radius, UiColor color, Vector2 offset, float blur)
+    /// <summary>
+    /// A soft shadow of a box: the box moved by <paramref name="offset"/>, its edge fading out over about
+    /// <paramref name="blur"/>. When an opaque box will cover it (<paramref name="covered"/>), the hidden middle is left out.
+    /// </summary>
+    public void Shadow(Rect rect, float radius, UiColor color, Vector2 offset, float blur, bool covered = false)
     {
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0)
         {
             return;
         }
 
-        // The shader's falloff spans blur on each side of the edge; half the blur reads like a CSS blur radius.
-        var soft = MathF.Max(0.5f, blur / 2);
         var box = new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
-        var quad = new Rect(box.X - soft * 2, box.Y - soft * 2, box.Width + soft * 4, box.Height + soft * 4);
-        Begin(box, radius, 0, UiColor.Transparent, soft, textured: false);
-        Raylib.DrawRectangleRec(ToRl(quad), ToRl(color));
+        var soft = MathF.Max(mPixel, blur / 2);
+        // Three rings approximate a Gaussian edge: most of the fall happens close to the box.
+        var edge = color.FadedBy(0.5f);
+        var tail = color.FadedBy(0.12f);
+        Begin(mWhite);
+        if (!covered)
+        {
+            Solid(box, radius, -soft, color, null);
+        }
+
+        Ring(box, radius, -soft, 0, color, edge, null);
+        Ring(box, radius, 0, soft, edge, tail, null);
+        Ring(box, radius, soft, soft * 2, tail, color.WithAlpha(0), null);
         End();
     }
 
-    /// <summary>A picture drawn over <paramref name="quad"/>, showing only what lies inside the rounded <paramref name="box"/>.</summary>
+    /// <summary>A picture laid over <paramref name="quad"/>, showing only what lies inside the rounded <paramref name="box"/>.</summary>
     public void RoundedTexture(Texture2D texture, Rectangle source, Rect quad, Rect box, float radius, UiColor tint)
     {
-        Begin(box, radius, 0, UiColor.Transparent, blur: 0, textured: true);
-        Raylib.DrawTexturePro(texture, source, ToRl(quad), Vector2.Zero, 0, ToRl(tint));
+        if (box.Width <= 0 || box.Height <= 0 || quad.Width <= 0 || quad.Height <= 0)
+        {
+            return;
+        }
+
+        var mapping = new TextureMapping(texture, source, quad);
+        var half = mPixel / 2;
+        Begin(texture.Id);
+        Solid(box, radius, -half, tint, mapping);
+        Ring(box, radius, -half, half, tint, tint.WithAlpha(0), mapping);
         End();
     }
-
-    public void Dispose() => Raylib.UnloadShader(mShader);
 
     public static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public static RlColor ToRl(UiColor c) => new(c.R, c.G, c.B, c.A);
 
-    private void Begin(Rect box, float radius, float borderWidth, UiColor border, float blur, bool textured)
+    // NOTE: rlgl resets the texture when the draw mode changes, so the mode comes first. Everything is
+    // drawn as quads, raylib's own mode for textured shapes, so the batch never changes mode.
+    private static void Begin(uint texture)
     {
-        // Uniforms apply to everything still queued in the batch, so flush it before setting them.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(mShader);
-        var p = mPixelsPerUnit;
-        Raylib.SetShaderValue(mShader, mRect, new Vector4(box.X * p, box.Y * p, box.Width * p, box.Height * p), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(mShader, mRadius, radius * p, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(mShader, mBorder, borderWidth * p, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(mShader, mBorderColor, new Vector4(border.R, border.G, border.B, border.A) / 255f, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(mShader, mBlur, blur * p, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(mShader, mTextured, textured ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(mShader, mViewHeight, mViewHeightPixels, ShaderUniformDataType.Float);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        // Room for the largest shape (a border's three rings and a fill); a full batch is drawn first,
+        // keeping this mode and texture, so a shape never straddles two batches.
+        Rlgl.CheckRenderBatchLimit(MaxPointsPerCorner * 4 * 4 * 5);
     }
 
-    private static void End() => Raylib.EndShaderMode();
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // The area inside the outline grown by d, as a fan of (degenerate) quads from the centre.
+    private void Solid(Rect rect, float radius, float d, UiColor color, TextureMapping? mapping)
+    {
+        var count = Outline(rect, radius, d, mInner, PointsPerCorner(radius));
+        var center = rect.Center;
+        for (var i = 0; i < count; i++)
+        {
+            var a = mInner[i];
+            var b = mInner[(i + 1) % count];
+            Vertex(center, color, mapping);
+            Vertex(a, color, mapping);
+            Vertex(b, color, mapping);
+            Vertex(b, color, mapping);
+        }
+    }
+
+    // The band between the outline grown by d0 and by d1, its colour going from c0 to c1 across it.
+    private void Ring(Rect rect, float radius, float d0, float d1, UiColor c0, UiColor c1, TextureMapping? mapping)
+    {
+        if (c0.A == 0 && c1.A == 0)
+        {
+            return;
+        }
+
+        var perCorner = PointsPerCorner(radius + MathF.Max(0, d1));
+        var count = Outline(rect, radius, d0, mInner, perCorner);
+        Outline(rect, radius, d1, mOuter, perCorner);
+        for (var i = 0; i < count; i++)
+        {
+            var next = (i + 1) % count;
+            Vertex(mInner[i], c0, mapping);
+            Vertex(mInner[next], c0, mapping);
+            Vertex(mOuter[next], c1, mapping);
+            Vertex(mOuter[i], c1, mapping);
+        }
+    }
+
+    private int PointsPerCorner(float radius) =>
+        Math.Clamp((int)MathF.Ceiling(radius / mPixel / 3.5f) + 1, 2, MaxPointsPerCorner);
+
+    // Clockwise outline of the rounded box grown by d (shrunk when negative): the corner arcs keep their
+    // centres and change radius; past the radius a corner turns sharp.
+    private static int Outline(Rect rect, float radius, float d, Vector2[] points, int perCorner)
+    {
+        var r = Math.Clamp(radius, 0, MathF.Min(rect.Width, rect.Height) / 2);
+        ReadOnlySpan<(float X, float Y, float Start, float Sx, float Sy)> corners =
+        [
+            (rect.X + r, rect.Y + r, MathF.PI, -1, -1),
+            (rect.Right - r, rect.Y + r, MathF.PI * 1.5f, 1, -1),
+            (rect.Right - r, rect.Bottom - r, 0, 1, 1),
+            (rect.X + r, rect.Bottom - r, MathF.PI * 0.5f, -1, 1),
+        ];
+        var grown = r + d;
+        var n = 0;
+        foreach (var (cx, cy, start, sx, sy) in corners)
+        {
+            for (var i = 0; i < perCorner; i++)
+            {
+                if (grown >= 0)
+                {
+                    var angle = start + MathF.PI / 2 * i / (perCorner - 1);
+                    points[n++] = new Vector2(cx + MathF.Cos(angle) * grown, cy + MathF.Sin(angle) * grown);
+                }
+                else
+                {
+                    points[n++] = new Vector2(cx + sx * grown, cy + sy * grown);
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static void Vertex(Vector2 p, UiColor color, TextureMapping? mapping)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (mapping is { } m)
+        {
+            var uv = m.At(p);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0, 0);
+        }
+
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Texture coordinates of points of the window for a picture stretched over a quad.</summary>
+    private readonly struct TextureMapping(Texture2D texture, Rectangle source, Rect quad)
+    {
+        public Vector2 At(Vector2 p) => new(
+            (source.X + (p.X - quad.X) / quad.Width * source.Width) / texture.Width,
+            (source.Y + (p.Y - quad.Y) / quad.Height * source.Height) / texture.Height);
+    }
 }

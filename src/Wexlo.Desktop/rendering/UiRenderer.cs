@@ -13,7 +13,7 @@ namespace Wexlo.Desktop.Rendering;
 /// Elements outside their clip area (or the canvas) are skipped, so long scroll lists cost only
 /// what is visible; clipping ancestors become scissor rectangles.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
     private readonly FontLibrary mFonts;
     private readonly TextureCache mTextures;
@@ -44,7 +44,7 @@ public sealed class UiRenderer : IDisposable
         mScissor = null;
         DrawnElements = 0;
         mTextures.ReleaseDisposed();
-        mShapes.BeginFrame(viewport.PixelsPerWindowUnit, Raylib.GetRenderHeight());
+        mShapes.BeginFrame(viewport.PixelsPerWindowUnit);
         mText.BeginFrame(viewport);
 
         var canvasArea = new Rect(0, 0, canvas.Width, canvas.Height);
@@ -52,8 +52,6 @@ public sealed class UiRenderer : IDisposable
         DrawElement(canvas, 1, canvasArea);
         Raylib.EndScissorMode();
     }
-
-    public void Dispose() => mShapes.Dispose();
 
     private void DrawElement(Element element, float parentAlpha, Rect canvasArea)
     {
@@ -123,7 +121,8 @@ public sealed class UiRenderer : IDisposable
         if (panel.Shadow is { } shadow)
         {
             var shadowColor = shadow.Color.FadedBy(alpha);
-            mShapes.Shadow(rect, radius, shadowColor, shadow.Offset * scale, shadow.Blur * scale);
+            var covered = alpha >= 1 && panel.Fill.A == 255 && tint.A == 255 && shadow.Offset.Length() * scale < shadow.Blur * scale / 2;
+            mShapes.Shadow(rect, radius, shadowColor, shadow.Offset * scale, shadow.Blur * scale, covered);
         }
 
         mShapes.Fill(rect, panel.Fill.Multiply(tint).FadedBy(alpha), radius,

@@ -159,7 +159,6 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        mRenderer.Dispose();
         mTextures.Dispose();
         mFonts.Dispose();
         mInput.Dispose();
