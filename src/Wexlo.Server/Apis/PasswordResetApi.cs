@@ -34,7 +34,7 @@ public static class PasswordResetApi
         customer.ResetTokenExpiresUtc = env.UtcNow + LinkLifetime;
         await db.SaveChangesAsync(ct);
 
-        var link = BaseAddress.Of(http.Request, env) + "Main_wexlo/new_password?token=" + token;
+        var link = BaseAddress.ForMail(http.Request, env) + "Main_wexlo/new_password?token=" + token;
         await mail.SendAsync(new MailMessage(customer.Email, "Reset your Wexlo password",
             $"Hi {customer.FirstName},\n\nopen this link within two hours to choose a new password:\n{link}\n\nIf you did not ask for it, ignore this mail.\n"), ct);
         return Results.Json(new ForgotPasswordPostback { success = "1", message = "Email sent." });

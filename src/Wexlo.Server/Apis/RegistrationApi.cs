@@ -70,7 +70,7 @@ public static partial class RegistrationApi
             return Results.Json(new RegisterPostback { result = EmailUsed });
         }
 
-        var link = BaseAddress.Of(http.Request, env) + "Main_wexlo/verify_email?token=" + verifyToken;
+        var link = BaseAddress.ForMail(http.Request, env) + "Main_wexlo/verify_email?token=" + verifyToken;
         await mail.SendAsync(new MailMessage(customer.Email, "Verify your Wexlo account",
             $"Hi {customer.FirstName},\n\nwelcome to Wexlo! Open this link to verify your email address:\n{link}\n"), ct);
         logs.CreateLogger("Wexlo.Registration").LogInformation("Customer {CustomerId} registered", customer.Id);

@@ -68,6 +68,23 @@ public abstract class PasswordTests<TServer>(TServer fixture) : ServerTests<TSer
         }
     }
 
+    [SkippableFact]
+    public async Task A_forged_host_header_cannot_point_the_reset_link_at_another_site()
+    {
+        var email = await RegisterVerifiedAsync("forged.host@example.com", "Old-Pass-123");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Main_wexlo/reset_password")
+        {
+            Content = new FormUrlEncodedContent([new("emailAddress", email)]),
+        };
+        request.Headers.Host = "attacker.example";
+
+        using var reply = await Client.Http.SendAsync(request);
+        var link = Outbox.LinkTo(Server, email, "new_password");
+
+        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+        Assert.StartsWith(Server.BaseUrl + "Main_wexlo/new_password?token=", link);
+    }
+
     [SkippableTheory]
     [InlineData("wrong", "Brand-New-1", "Brand-New-1", "Your current password is incorrect.")]
     [InlineData("Change-Me-1", "Brand-New-1", "Brand-New-2", "The new password and its confirmation do not match.")]
