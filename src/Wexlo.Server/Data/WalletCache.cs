@@ -28,6 +28,9 @@ public sealed class WalletCache(bool enabled)
         if (mEntries.Count >= MaxEntries)
             mEntries.Clear();
         mEntries[customerId] = entry;
+        // A change that came between the check and the write must not leave this read behind.
+        if (Generation != generationRead)
+            mEntries.TryRemove(KeyValuePair.Create(customerId, entry));
     }
 
     /// <summary>Call after any change to the customer's coupons.</summary>
