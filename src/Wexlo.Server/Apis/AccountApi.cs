@@ -13,6 +13,7 @@ public static class AccountApi
     public const string DuplicateCoupon = "Duplicate Coupon";
     public const string InvalidLogin = "Invalid email or password.";
     public const string InvalidClient = "This app is not registered with the promotions service.";
+    public const string UnknownCustomer = "Your account could not be found. Please log in again.";
     public const string TooManyAttempts = "Too many login attempts. Please wait a few minutes and try again.";
 
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder api)
@@ -34,7 +35,7 @@ public static class AccountApi
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var accountKey = EmailKey(form["email"]);
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var address = LoginThrottle.ClientAddress(http);
         var log = logs.CreateLogger("Wexlo.Login");
 
         if (throttle.IsBlocked(accountKey, address))

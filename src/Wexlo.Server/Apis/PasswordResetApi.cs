@@ -47,8 +47,8 @@ public static class PasswordResetApi
         return HtmlPage.Render("Choose a new password", $"""
             <form method="post">
               <input type="hidden" name="token" value="{HtmlPage.E(token!)}">
-              <label>New password<input type="password" name="password" minlength="8" required></label>
-              <label>Repeat the new password<input type="password" name="repeat_password" minlength="8" required></label>
+              <label>New password<input type="password" name="password" minlength="{PasswordHasher.MinPasswordLength}" required></label>
+              <label>Repeat the new password<input type="password" name="repeat_password" minlength="{PasswordHasher.MinPasswordLength}" required></label>
               <button type="submit">Save password</button>
             </form>
             """);
@@ -62,9 +62,9 @@ public static class PasswordResetApi
         if (customer is null)
             return InvalidLink();
         var password = form["password"];
-        if (password.Length < 8 || password != form["repeat_password"])
+        if (password.Length < PasswordHasher.MinPasswordLength || password != form["repeat_password"])
             return HtmlPage.Render("Choose a new password",
-                "<p>The passwords must match and be at least 8 characters long. Go back and try again.</p>", 400);
+                $"<p>The passwords must match and be at least {PasswordHasher.MinPasswordLength} characters long. Go back and try again.</p>", 400);
 
         customer.PasswordHash = hasher.Hash(password);
         customer.ResetTokenHash = null;

@@ -10,11 +10,11 @@ namespace Wexlo.Server.Apis;
 /// <summary>Profile changes, the profile picture and password changes.</summary>
 public static class ProfileApi
 {
-    public const string UnknownCustomer = "Your account could not be found. Please log in again.";
+    public const string UnknownCustomer = AccountApi.UnknownCustomer;
     public const string NotAPicture = "The profile picture must be a PNG or JPEG image.";
     public const string WrongPassword = "Your current password is incorrect.";
     public const string PasswordsDiffer = "The new password and its confirmation do not match.";
-    public const string PasswordTooShort = "The new password must be at least 8 characters long.";
+    public static readonly string PasswordTooShort = $"The new password must be at least {PasswordHasher.MinPasswordLength} characters long.";
     private const int MaxFieldLength = 100;
 
     public static RouteGroupBuilder MapProfileApi(this RouteGroupBuilder api)
@@ -62,8 +62,7 @@ public static class ProfileApi
                 return Results.Json(new UpdateProfilePostback { result = NotAPicture });
             // The stored name comes from the account, never from the uploaded file name.
             var name = customer.Id + size.Value.Extension;
-            Directory.CreateDirectory(env.UploadsFolder);
-            await File.WriteAllBytesAsync(Path.Combine(env.UploadsFolder, name), buffer.ToArray(), ct);
+            await SaveUploadAsync(env, name, buffer.ToArray(), ct);
             customer.ProfileImageFile = name;
             customer.ProfileImageWidth = size.Value.Width;
             customer.ProfileImageHeight = size.Value.Height;
@@ -84,7 +83,7 @@ public static class ProfileApi
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var key = AccountApi.EmailKey(form["Email"]);
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var address = LoginThrottle.ClientAddress(http);
         if (throttle.IsBlocked(key, address))
             return Results.Json(new ChangePasswordPostback { message = AccountApi.TooManyAttempts }, statusCode: StatusCodes.Status429TooManyRequests);
 
@@ -97,7 +96,7 @@ public static class ProfileApi
         var newPassword = form["NewPassword"];
         if (newPassword != form["ConfirmPassword"])
             return Results.Json(new ChangePasswordPostback { message = PasswordsDiffer });
-        if (newPassword.Length < 8)
+        if (newPassword.Length < PasswordHasher.MinPasswordLength)
             return Results.Json(new ChangePasswordPostback { message = PasswordTooShort });
 
         customer.PasswordHash = hasher.Hash(newPassword);
@@ -121,8 +120,14 @@ public static class ProfileApi
         if (PictureSize.Read(bytes) is not { } size)
             return Results.Json(new UpdateProfilePostback { result = NotAPicture });
         var name = $"profile01-{Guid.NewGuid():N}{size.Extension}";
-        Directory.CreateDirectory(env.UploadsFolder);
-        await File.WriteAllBytesAsync(Path.Combine(env.UploadsFolder, name), bytes, http.RequestAborted);
+        await SaveUploadAsync(env, name, bytes, http.RequestAborted);
         return Results.Json(new UpdateProfilePostback { result = "success" });
+    }
+
+    /// <summary>Names come from the server, never from the request, so they stay inside the uploads folder.</summary>
+    private static async Task SaveUploadAsync(ServerEnvironment env, string name, byte[] bytes, CancellationToken ct)
+    {
+        Directory.CreateDirectory(env.UploadsFolder);
+        await File.WriteAllBytesAsync(Path.Combine(env.UploadsFolder, name), bytes, ct);
     }
 }

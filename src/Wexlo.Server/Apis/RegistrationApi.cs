@@ -14,7 +14,6 @@ public static partial class RegistrationApi
     public const string EmailUsed = "Email address already used.";
     public const string InvalidEmail = "The Email field must contain a valid email address.";
     private const int MaxFieldLength = 100;
-    private const int MinPasswordLength = 8;
 
     public static RouteGroupBuilder MapRegistrationApi(this RouteGroupBuilder api)
     {
@@ -95,8 +94,8 @@ public static partial class RegistrationApi
         }
         if (email.Trim().Length > 0 && !EmailPattern().IsMatch(email.Trim()))
             errors.Add(InvalidEmail);
-        if (password.Trim().Length > 0 && password.Length < MinPasswordLength)
-            errors.Add($"The Password field must be at least {MinPasswordLength} characters in length.");
+        if (password.Trim().Length > 0 && password.Length < PasswordHasher.MinPasswordLength)
+            errors.Add($"The Password field must be at least {PasswordHasher.MinPasswordLength} characters in length.");
         if (repeat.Trim().Length > 0 && repeat != password)
             errors.Add("The Repeat Password field does not match the Password field.");
         return errors;

@@ -15,7 +15,7 @@ public static class ScanApi
     public const string PromoNotFound = "Sorry, this promo is not available.";
     public const string PromoEnded = "Sorry, this promo has already ended.";
     public const string AlreadyHeld = "You already have this coupon in your wallet.";
-    public const string UnknownCustomer = "Your account could not be found. Please log in again.";
+    public const string UnknownCustomer = AccountApi.UnknownCustomer;
     public const string UnknownDevice = "Your device could not be identified. Please log in to get this coupon.";
 
     public static RouteGroupBuilder MapScanApi(this RouteGroupBuilder api)

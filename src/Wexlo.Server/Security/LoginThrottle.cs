@@ -12,6 +12,9 @@ public sealed class LoginThrottle(LoginThrottleOptions options, TimeProvider clo
     private const int PruneThreshold = 10_000;
     private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> mFailures = new();
 
+    /// <summary>The caller's address as counted here (behind trusted proxies, the forwarded one).</summary>
+    public static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
     /// <summary>True when another password check for this account or address must wait.</summary>
     public bool IsBlocked(string accountKey, string address)
     {

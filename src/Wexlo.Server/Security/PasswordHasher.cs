@@ -10,6 +10,8 @@ namespace Wexlo.Server.Security;
 public sealed class PasswordHasher(int iterations)
 {
     public const int ProductionIterations = 600_000;
+    /// <summary>The shortest password that registration, reset and change accept.</summary>
+    public const int MinPasswordLength = 8;
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
