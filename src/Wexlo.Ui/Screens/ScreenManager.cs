@@ -42,10 +42,13 @@ public sealed class ScreenManager
         mPending = name;
     }
 
-    /// <summary>Opens the current screen again from its initial state.</summary>
+    /// <summary>
+    /// Opens the screen shown now again from its initial state; this replaces a switch asked for
+    /// earlier in the frame, since the reload is about what the user is looking at.
+    /// </summary>
     public void Reload()
     {
-        var name = mPending ?? CurrentName ?? throw new InvalidOperationException("No screen is open to reload.");
+        var name = CurrentName ?? mPending ?? throw new InvalidOperationException("No screen is open to reload.");
         SwitchTo(name);
     }
 

@@ -53,6 +53,32 @@ public class ToggleGroupTests
         Assert.Equal(changes, mChanges.Count);
     }
 
+    [Theory]
+    [InlineData(false, new[] { true, false })]
+    [InlineData(true, new[] { false, false })]
+    public void A_group_that_may_not_be_empty_switches_its_first_toggle_on_when_none_is(bool allowSwitchOff, bool[] expected)
+    {
+        var root = mHost.Screens.Current!.Root;
+        var group = root.AddChild("Filters").AddComponent(new ToggleGroup { AllowSwitchOff = allowSwitchOff });
+        var toggles = new[] { "All", "Food" }.Select(name => root.AddChild(name).AddComponent<Toggle>()).ToArray();
+
+        foreach (var t in toggles) t.Group = group;
+
+        Assert.Equal(expected, toggles.Select(t => t.IsOn));
+    }
+
+    [Fact]
+    public void Forbidding_switch_off_on_an_empty_group_switches_its_first_toggle_on()
+    {
+        mGroup.AllowSwitchOff = true;
+        mGroup.SetAllTogglesOff();
+        mChanges.Clear();
+
+        mGroup.AllowSwitchOff = false;
+
+        Assert.Equal(["Active on"], mChanges);
+    }
+
     [Fact]
     public void Setting_a_toggle_without_notify_still_keeps_the_group_to_one_but_raises_nothing()
     {

@@ -30,4 +30,21 @@ public class ScreenSwitchTests
         Assert.Single(host.Canvas.ScreenLayer.Children);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void Reloading_after_a_switch_was_asked_for_reopens_the_screen_shown_then()
+    {
+        var host = new HeadlessHost();
+        var opened = new List<string>();
+        host.Register("HomeScene", () => new TestScreen(_ => opened.Add("HomeScene")));
+        host.Register("Login", () => new TestScreen(_ => opened.Add("Login")));
+        host.Open("HomeScene");
+
+        host.Screens.SwitchTo("Login");
+        host.Screens.Reload();
+        host.RunFrames(1);
+
+        Assert.Equal(["HomeScene", "HomeScene"], opened);
+        Assert.Equal("HomeScene", host.CurrentScreen);
+    }
 }
