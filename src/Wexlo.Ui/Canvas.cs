@@ -3,7 +3,8 @@ namespace Wexlo.Ui;
 /// <summary>
 /// The root of the UI tree, in logical canvas units (origin top-left, y down). It holds three
 /// layers drawn in order: the open screen, popups above it, dialogs above everything. While a popup
-/// is open nothing of the screen can be hit; while a dialog is open, nothing but the dialog.
+/// is open nothing of the screen can be hit; while a dialog is open, nothing but the dialog;
+/// and of several open popups only the top one takes input.
 /// </summary>
 public sealed class Canvas : Element
 {
@@ -40,6 +41,12 @@ public sealed class Canvas : Element
 
     /// <summary>The topmost layer that takes all pointer input now, or null when the screen does.</summary>
     public Element? ModalLayer => HasOpen(DialogLayer) ? DialogLayer : HasOpen(PopupLayer) ? PopupLayer : null;
+
+    /// <summary>
+    /// The open popup or dialog on top, the only one that takes input: a popup opened over another
+    /// blocks it even where it draws nothing.
+    /// </summary>
+    public Element? TopOverlay => ModalLayer is { } layer ? layer.Children.LastOrDefault(e => e.ActiveSelf) : null;
 
     /// <summary>Open popups and dialogs, bottom to top.</summary>
     public IEnumerable<Element> OpenOverlays =>

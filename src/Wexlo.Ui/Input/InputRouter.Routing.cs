@@ -132,10 +132,10 @@ public sealed partial class InputRouter
         now?.OnHoverChanged(true);
     }
 
-    // A field under an open popup or dialog must not keep taking keys.
+    // A field under the popup or dialog on top must not keep taking keys.
     private void DropFocusUnderModal()
     {
-        if (Focused is { } field && mRuntime.Canvas.ModalLayer is { } layer && !IsInside(field.Element, layer))
+        if (Focused is { } field && mRuntime.Canvas.TopOverlay is { } top && !IsInside(field.Element, top))
             SetFocus(null);
     }
 

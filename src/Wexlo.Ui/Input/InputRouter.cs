@@ -93,9 +93,7 @@ public sealed partial class InputRouter
     public Element? HitTest(Vector2 point)
     {
         var canvas = mRuntime.Canvas;
-        var scope = canvas.ModalLayer;
-        if (scope is not null) return HitIn(scope, point);
-        return HitIn(canvas, point);
+        return HitIn(canvas.TopOverlay ?? canvas, point);
     }
 
     internal void ProcessQueued()
@@ -185,7 +183,7 @@ public sealed partial class InputRouter
 
     private List<IFocusable> FocusOrder()
     {
-        var scope = mRuntime.Canvas.ModalLayer ?? mRuntime.Canvas;
+        var scope = mRuntime.Canvas.TopOverlay ?? mRuntime.Canvas;
         return scope.GetComponentsInChildren<IFocusable>()
             .Where(f => f.CanFocus)
             .Select((f, order) => (f, order))

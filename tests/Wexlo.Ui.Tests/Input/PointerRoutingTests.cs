@@ -104,6 +104,26 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_popup_without_a_backdrop_still_blocks_the_popup_under_it_until_it_closes()
+    {
+        AddPopup(mHost.Canvas.PopupLayer, "First", "FirstOK");
+        var toast = mHost.Canvas.PopupLayer.Add(new Element("Toast")).Stretch();
+        AddButton(toast, "ToastOK", 0, 700);
+        mHost.RunFrames(1);
+        var firstOk = mHost.Get("FirstOK").WorldRect.Center;
+
+        mHost.ClickAt(firstOk);
+        Assert.Empty(mClicks);
+
+        mHost.Click("ToastOK");
+        toast.Destroy();
+        mHost.RunFrames(1);
+        mHost.ClickAt(firstOk);
+
+        Assert.Equal(["ToastOK", "FirstOK"], mClicks);
+    }
+
+    [Fact]
     public void Two_quick_presses_on_a_popup_button_run_its_action_once()
     {
         AddPopup(mHost.Canvas.PopupLayer, "Popup", "OK");
