@@ -119,6 +119,7 @@ public static class DesktopApp
 
             work.Restart();
             window.SampleInput(ui.Input);
+            OpenGalleryOnDeveloperKey(window, ui);
             ui.Frame(delta);
             window.SetTargetFrameRate(ui.TargetFrameRate);
             window.SetCursor(ui.Input.Cursor);
@@ -131,6 +132,12 @@ public static class DesktopApp
                 }
             });
         }
+    }
+
+    [Conditional("DEBUG")]
+    private static void OpenGalleryOnDeveloperKey(WindowHost window, UiRuntime ui)
+    {
+        if (window.GalleryKeyPressed) ui.Screens.SwitchTo(ScreenCatalog.GalleryScreen);
     }
 
     private sealed class StopRequest

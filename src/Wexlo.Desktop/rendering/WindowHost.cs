@@ -92,6 +92,9 @@ public sealed class WindowHost : IDisposable
 
     public void SampleInput(InputRouter input) => mInput.Sample(input, Viewport);
 
+    /// <summary>The developers' key (F12) that opens the control gallery in development builds.</summary>
+    public bool GalleryKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
+
     /// <summary>Draws one frame of <paramref name="canvas"/>; <paramref name="beforePresent"/> runs with the finished picture still in the back buffer.</summary>
     public void Draw(Canvas canvas, Action? beforePresent = null)
     {
