@@ -43,11 +43,11 @@ public sealed partial class InputField
         {
             case Key.Left:
                 if (HasSelection && !shift) MoveCaret(SelectionStart, extend: false);
-                else MoveCaret(ctrl ? WordStart(mCaret) : mCaret - 1, shift);
+                else MoveCaret(ctrl ? WordStart(mCaret) : Previous(mCaret), shift);
                 break;
             case Key.Right:
                 if (HasSelection && !shift) MoveCaret(SelectionEnd, extend: false);
-                else MoveCaret(ctrl ? WordEnd(mCaret) : mCaret + 1, shift);
+                else MoveCaret(ctrl ? WordEnd(mCaret) : Next(mCaret), shift);
                 break;
             case Key.Home:
             case Key.Up:
@@ -58,11 +58,11 @@ public sealed partial class InputField
                 MoveCaret(mText.Length, shift);
                 break;
             case Key.Backspace:
-                if (!HasSelection && mCaret > 0) mAnchor = ctrl ? WordStart(mCaret) : mCaret - 1;
+                if (!HasSelection && mCaret > 0) mAnchor = ctrl ? WordStart(mCaret) : Previous(mCaret);
                 ReplaceSelection("");
                 break;
             case Key.Delete:
-                if (!HasSelection && mCaret < mText.Length) mAnchor = ctrl ? WordEnd(mCaret) : mCaret + 1;
+                if (!HasSelection && mCaret < mText.Length) mAnchor = ctrl ? WordEnd(mCaret) : Next(mCaret);
                 ReplaceSelection("");
                 break;
             case Key.A when ctrl:
@@ -100,7 +100,7 @@ public sealed partial class InputField
         if (CharacterLimit > 0)
         {
             var room = CharacterLimit - (mText.Length - (end - start));
-            if (insert.Length > room) insert = insert[..Math.Max(0, room)];
+            if (insert.Length > room) insert = WholeCharacters(insert, Math.Max(0, room));
         }
         if (insert.Length == 0 && start == end) return;
         var updated = mText[..start] + insert + mText[end..];
@@ -108,6 +108,17 @@ public sealed partial class InputField
         SetText(updated, notify: true);
         MoveCaret(start + insert.Length, extend: false);
     }
+
+    // A character outside the basic plane (an emoji) is two UTF-16 units: the caret steps over both,
+    // so no edit leaves half of one behind.
+    private int Previous(int index) =>
+        index >= 2 && char.IsSurrogatePair(mText[index - 2], mText[index - 1]) ? index - 2 : index - 1;
+
+    private int Next(int index) =>
+        index + 2 <= mText.Length && char.IsSurrogatePair(mText[index], mText[index + 1]) ? index + 2 : index + 1;
+
+    private static string WholeCharacters(string text, int length) =>
+        length > 0 && length < text.Length && char.IsHighSurrogate(text[length - 1]) ? text[..(length - 1)] : text[..length];
 
     private int IndexAt(float x, ITextMeasurer measurer)
     {

@@ -151,7 +151,7 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
     private void SetText(string value, bool notify)
     {
         value ??= "";
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = WholeCharacters(value, CharacterLimit);
         if (value == mText) return;
         mText = value;
         mCaret = Math.Min(mCaret, mText.Length);

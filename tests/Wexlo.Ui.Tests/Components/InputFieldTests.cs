@@ -73,6 +73,9 @@ public class InputFieldTests
         { "abcd", [(Key.End, KeyModifiers.None), (Key.Delete, KeyModifiers.None)], "", "abcd" },
         { "one two", [(Key.Backspace, KeyModifiers.Control)], "", "one " },
         { "abcd", [(Key.Left, KeyModifiers.Shift), (Key.Right, KeyModifiers.None)], "!", "abcd!" },
+        { "a😀", [(Key.Backspace, KeyModifiers.None)], "", "a" },
+        { "a😀b", [(Key.Left, KeyModifiers.None), (Key.Left, KeyModifiers.None)], "X", "aX😀b" },
+        { "😀b", [(Key.Home, KeyModifiers.None), (Key.Delete, KeyModifiers.None)], "", "b" },
     };
 
     [Theory]
@@ -116,6 +119,17 @@ public class InputFieldTests
         mHost.Press(Key.V, KeyModifiers.Control);
         mHost.Type("7");
         Assert.Equal("1234", field.Text);
+    }
+
+    [Fact]
+    public void A_character_limit_never_keeps_half_of_an_emoji()
+    {
+        var field = AddField("Name", 100);
+        field.CharacterLimit = 4;
+        field.Focus();
+        mHost.Type("abc😀");
+
+        Assert.Equal("abc", field.Text);
     }
 
     [Fact]
