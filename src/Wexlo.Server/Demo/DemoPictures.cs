@@ -2,7 +2,7 @@ using Wexlo.Server.Pictures;
 
 namespace Wexlo.Server.Demo;
 
-/// <summary>Draws the demo partners' and promos' pictures: gradients, soft shapes and initials.</summary>
+/// <summary>Draws the demo partners' and promos' pictures: gradients, soft shapes and Inter labels.</summary>
 public static class DemoPictures
 {
     public sealed record Palette(Rgb From, Rgb To, Rgb Accent);
@@ -14,7 +14,7 @@ public static class DemoPictures
         c.FillDisc(210, 40, 90, Rgb.White, 0.12f);
         c.FillDisc(30, 230, 70, p.Accent, 0.35f);
         c.FillRing(128, 128, 92, 6, Rgb.White, 0.5f);
-        DotFont.DrawCentred(c, initials, 128, 128 - DotFont.LineHeight(12) / 2, 12, 150, Rgb.White);
+        InterText.DrawCentred(c, initials, 128, 128 - 84 / 2f, 84, 150, Rgb.White);
         return c.ToPng();
     }
 
@@ -25,7 +25,7 @@ public static class DemoPictures
         c.FillDisc(128, 128, 112, p.From);
         c.FillDisc(128, 128, 112 - 10, p.To);
         c.FillDisc(170, 80, 40, Rgb.White, 0.15f);
-        DotFont.DrawCentred(c, initials, 128, 128 - DotFont.LineHeight(11) / 2, 11, 150, Rgb.White);
+        InterText.DrawCentred(c, initials, 128, 128 - 77 / 2f, 77, 150, Rgb.White);
         return c.ToPng();
     }
 
@@ -35,7 +35,7 @@ public static class DemoPictures
         c.FillGradient(p.From, p.To, 30 + seed * 40 % 120);
         Shapes(c, p, seed, 320, 320);
         c.FillRoundedRect(24, 200, 272, 96, 18, Rgb.White, 0.92f);
-        DotFont.DrawCentred(c, headline, 160, 248 - DotFont.LineHeight(7) / 2, 7, 248, p.From.Mix(Rgb.Ink, 0.4f));
+        InterText.DrawCentred(c, headline, 160, 248 - 30 / 2f, 30, 248, p.From.Mix(Rgb.Ink, 0.4f));
         return c.ToPng();
     }
 
@@ -45,10 +45,10 @@ public static class DemoPictures
         var c = new Canvas(width, height);
         c.FillGradient(p.From, p.To, 20 + seed * 35 % 140);
         Shapes(c, p, seed, width, height);
-        var dot = height / 30f;
-        DotFont.DrawCentred(c, headline, width / 2f, height * 0.30f, dot, width * 0.86f, Rgb.White);
+        var cap = height * 0.2f;
+        InterText.DrawCentred(c, headline, width / 2f, height * 0.30f, cap, width * 0.86f, Rgb.White);
         c.FillRoundedRect(width * 0.18f, height * 0.62f, width * 0.64f, height * 0.16f, height * 0.08f, Rgb.White, 0.95f);
-        DotFont.DrawCentred(c, product, width / 2f, height * 0.70f - DotFont.LineHeight(dot * 0.45f) / 2, dot * 0.45f, width * 0.58f, p.From.Mix(Rgb.Ink, 0.35f));
+        InterText.DrawCentred(c, product, width / 2f, height * 0.70f - cap * 0.4f / 2, cap * 0.4f, width * 0.58f, p.From.Mix(Rgb.Ink, 0.35f), weight: InterText.Weight.SemiBold);
         return c.ToPng();
     }
 
@@ -59,10 +59,10 @@ public static class DemoPictures
         var c = new Canvas(width, height);
         c.FillGradient(p.From, p.To, 70);
         Shapes(c, p, seed + 3, width, height);
-        DotFont.DrawCentred(c, partner, width / 2f, 120, 8, width * 0.8f, Rgb.White, 0.9f);
-        DotFont.DrawCentred(c, headline, width / 2f, 380, 16, width * 0.86f, Rgb.White);
+        InterText.DrawCentred(c, partner, width / 2f, 120, 40, width * 0.8f, Rgb.White, 0.9f, InterText.Weight.SemiBold);
+        InterText.DrawCentred(c, headline, width / 2f, 380, 100, width * 0.86f, Rgb.White);
         c.FillRoundedRect(60, 620, width - 120, 110, 55, Rgb.White, 0.95f);
-        DotFont.DrawCentred(c, product, width / 2f, 675 - DotFont.LineHeight(7) / 2, 7, width - 180, p.From.Mix(Rgb.Ink, 0.35f));
+        InterText.DrawCentred(c, product, width / 2f, 675 - 32 / 2f, 32, width - 180, p.From.Mix(Rgb.Ink, 0.35f), weight: InterText.Weight.SemiBold);
         return c.ToPng();
     }
 
@@ -73,14 +73,14 @@ public static class DemoPictures
         var c = new Canvas(width, height);
         c.FillGradient(p.From, p.To, 80);
         Shapes(c, p, seed + 7, width, 620);
-        DotFont.DrawCentred(c, partner, width / 2f, 90, 9, width * 0.8f, Rgb.White, 0.9f);
-        DotFont.DrawCentred(c, headline, width / 2f, 260, 20, width * 0.88f, Rgb.White);
-        DotFont.DrawCentred(c, product, width / 2f, 460, 8, width * 0.8f, Rgb.White, 0.95f);
+        InterText.DrawCentred(c, partner, width / 2f, 90, 50, width * 0.8f, Rgb.White, 0.9f, InterText.Weight.SemiBold);
+        InterText.DrawCentred(c, headline, width / 2f, 260, 130, width * 0.88f, Rgb.White);
+        InterText.DrawCentred(c, product, width / 2f, 460, 48, width * 0.8f, Rgb.White, 0.95f, InterText.Weight.SemiBold);
 
         c.FillRoundedRect(163, 600, 500, 500, 36, Rgb.White);
         var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 440);
         c.Blit(qr, qrWidth, qrHeight, 413 - qrWidth / 2, 850 - qrHeight / 2);
-        DotFont.DrawCentred(c, "SCAN WITH WEXLO", width / 2f, 1120, 5, width * 0.7f, Rgb.White);
+        InterText.DrawCentred(c, "SCAN WITH WEXLO", width / 2f, 1120, 30, width * 0.7f, Rgb.White);
         return c.ToPng();
     }
 
@@ -92,7 +92,7 @@ public static class DemoPictures
         c.FillGradient(Rgb.White, Rgb.White, 0);
         var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 560);
         c.Blit(qr, qrWidth, qrHeight, (width - qrWidth) / 2, 10);
-        DotFont.DrawCentred(c, caption, width / 2f, 620, 6, width - 40, Rgb.Ink);
+        InterText.DrawCentred(c, caption, width / 2f, 620, 36, width - 40, Rgb.Ink);
         return c.ToPng();
     }
 

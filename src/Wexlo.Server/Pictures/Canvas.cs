@@ -66,6 +66,20 @@ public sealed class Canvas(int width, int height)
         }
     }
 
+    /// <summary>Paints <paramref name="color"/> through a coverage mask (one byte a pixel, 255 = fully covered).</summary>
+    public void BlendMask(ReadOnlySpan<byte> mask, int rowBytes, int maskWidth, int maskHeight, int left, int top, Rgb color, float alpha = 1f)
+    {
+        for (var y = 0; y < maskHeight; y++)
+        {
+            for (var x = 0; x < maskWidth; x++)
+            {
+                var coverage = mask[y * rowBytes + x];
+                if (coverage > 0)
+                    Set(left + x, top + y, color, coverage / 255f * alpha);
+            }
+        }
+    }
+
     public byte[] ToPng() => PngEncoder.Encode(mPixels, Width, Height);
 
     /// <summary>Paints pixels of the box by coverage: the distance function is positive inside the shape.</summary>
