@@ -124,8 +124,13 @@ public sealed partial class InputRouter
         if (mClickHandler is { } c && IsInside(c.Element, element)) mClickHandler = null;
         if (mDragHandler is { } g && IsInside(g.Element, element))
         {
+            var wasDragging = mDragging;
             mDragHandler = null;
             mDragging = false;
+            // A hidden scroll area or slider is told its drag ended, so it can settle and is ready
+            // when shown again; a destroyed one is past caring.
+            if (wasDragging && !destroyed && g is IEndDragHandler end)
+                Guard(() => end.OnEndDrag(Event(mLastPosition, null)), "end of a drag");
         }
         if (Hovered is { } h && IsInside(h, element)) Hovered = null;
         if (mHoverHandler is Component hover && IsInside(hover.Element, element)) mHoverHandler = null;
@@ -149,7 +154,7 @@ public sealed partial class InputRouter
     private void Guard(Action action, string what)
     {
         try { action(); }
-        catch (Exception ex) { mRuntime.Log.Error($"Focus handler failed on {what}", ex); }
+        catch (Exception ex) { mRuntime.Log.Error($"Handler failed on {what}", ex); }
     }
 
     private static bool IsInside(Element candidate, Element ancestor)

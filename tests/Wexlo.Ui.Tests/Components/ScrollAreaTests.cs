@@ -44,6 +44,23 @@ public class ScrollAreaTests
     }
 
     [Fact]
+    public void Hiding_the_area_in_the_middle_of_a_drag_ends_the_drag_once()
+    {
+        var start = mHost.Get("View").WorldRect.Center;
+        mHost.Input.PointerDown(start);
+        mHost.RunFrames(1);
+        mHost.Input.PointerMove(start + new Vector2(0, -50));
+        mHost.RunFrames(1);
+
+        mHost.Get("View").SetActive(false);
+        mHost.Input.PointerUp(start + new Vector2(0, -50));
+        mHost.RunFrames(1);
+
+        Assert.Equal(["begin", "drag", "end"], mEvents);
+        Assert.False(mScroll.IsDragging);
+    }
+
+    [Fact]
     public void A_small_wobble_below_the_threshold_is_no_drag()
     {
         mHost.Drag("View", new Vector2(3, 6));
