@@ -17,6 +17,8 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 mDragStartPointer;
     private Vector2 mPreviousPosition;
     private bool mDragging;
+    private Vector2 mLastViewSize;
+    private Vector2 mLastContentSize;
 
     public Element? Content { get; set; }
     public bool Horizontal { get; set; }
@@ -101,6 +103,7 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
     public override void Update(FrameTime time)
     {
         if (Content is null || time.DeltaTime <= 0) return;
+        ClampAfterResize();
         var dt = time.DeltaTime;
         if (mDragging)
         {
@@ -138,6 +141,17 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
         if (correction == Vector2.Zero) return;
         ContentPosition += Mask(correction);
         Velocity = new Vector2(correction.X != 0 ? 0 : Velocity.X, correction.Y != 0 ? 0 : Velocity.Y);
+    }
+
+    // Rows removed or the window resized: a list scrolled to its end would otherwise show empty space.
+    private void ClampAfterResize()
+    {
+        var view = Element.LayoutRect.Size;
+        var content = Content!.LayoutRect.Size;
+        if (view == mLastViewSize && content == mLastContentSize) return;
+        mLastViewSize = view;
+        mLastContentSize = content;
+        if (!mDragging) Clamp();
     }
 
     private Vector2 Scale => Element.WorldScale is { X: > 0, Y: > 0 } s ? s : Vector2.One;

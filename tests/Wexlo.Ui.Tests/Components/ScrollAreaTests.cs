@@ -114,6 +114,21 @@ public class ScrollAreaTests
         Assert.Equal(0, Offset);
     }
 
+    [Theory]
+    [InlineData(4, -200)]
+    [InlineData(8, 0)]
+    public void Removing_rows_while_scrolled_to_the_end_pulls_the_content_back_into_view(int removed, float expected)
+    {
+        mScroll.Inertia = false;
+        mHost.Drag("View", new Vector2(0, -2000));
+        Assert.Equal(-600, Offset);
+
+        for (var i = 0; i < removed; i++) mContent.Child(mContent.Children.Count - 1).Destroy();
+        mHost.RunFrames(2);
+
+        Assert.Equal(expected, Offset);
+    }
+
     [Fact]
     public void Content_shorter_than_the_view_stays_at_the_top()
     {
