@@ -9,7 +9,7 @@ namespace Wexlo.Ui.Components;
 /// <see cref="Inertia"/> is on. The content never leaves the view: its leading edge stays at the
 /// view's leading edge when it is smaller than the view. Drag events are raised even when neither
 /// axis scrolls, so paging components can drive the content themselves. Inside another scroll area,
-/// one that scrolls one way only takes only drags in its own direction.
+/// one that scrolls one way only takes only drags and wheel turns in its own direction.
 /// </summary>
 public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IDragDirectionFilter
 {

@@ -117,7 +117,18 @@ public sealed partial class InputRouter
         PointerPosition = position;
         var hit = HitTest(position);
         SetHovered(hit);
-        if (FindHandler<IScrollHandler>(hit) is { } handler) handler.OnScroll(Event(position, hit, lines));
+        if (ScrollHandlerFor(hit, lines) is { } handler) handler.OnScroll(Event(position, hit, lines));
+    }
+
+    // The nearest wheel handler that takes this direction: a sideways strip inside a list leaves
+    // an up-and-down wheel to the list, as it does with drags.
+    private static IScrollHandler? ScrollHandlerFor(Element? start, Vector2 lines)
+    {
+        for (var e = start; e is not null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (c is IScrollHandler handler && c.Enabled && (c is not IDragDirectionFilter filter || filter.AcceptsDrag(lines)))
+                    return handler;
+        return null;
     }
 
     // Tells the nearest hover handler when the pointer comes onto or leaves it.

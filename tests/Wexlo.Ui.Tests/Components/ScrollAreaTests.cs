@@ -184,4 +184,22 @@ public class ScrollAreaTests
         Assert.Equal(dx == 0 ? 0 : -108, pages.AnchoredPosition.X);
         Assert.Equal(dy == 0 ? 0 : -108, Offset);
     }
+
+    [Theory]
+    [InlineData(0, -1, 0, -40)]
+    [InlineData(1, 0, -40, 0)]
+    public void The_wheel_over_a_horizontal_strip_in_the_list_scrolls_the_strip_sideways_and_the_list_up_and_down(
+        float wheelX, float wheelY, float expectedStrip, float expectedList)
+    {
+        var strip = mContent.Child(0);
+        var pages = strip.Add(new Element("Pages")).SetFixed(0, 0, 1350, 100);
+        strip.AddComponent(new ScrollArea { Content = pages, Horizontal = true, Vertical = false });
+        mHost.RunFrames(1);
+
+        mHost.Input.Wheel(mHost.Get("Row0").WorldRect.Center, new Vector2(wheelX, wheelY));
+        mHost.RunFrames(1);
+
+        Assert.Equal(expectedStrip, pages.AnchoredPosition.X);
+        Assert.Equal(expectedList, Offset);
+    }
 }
