@@ -15,6 +15,19 @@ public sealed partial class InputField
 
     public void OnPointerClick(PointerEvent e) { }
 
+    // A sideways drag over the text selects from where it was pressed; a field inside a scrolling
+    // list leaves up-and-down drags to the list.
+    public bool AcceptsDrag(System.Numerics.Vector2 movement) =>
+        MathF.Abs(movement.X) >= MathF.Abs(movement.Y) || Element.Parent?.GetComponentInParent<ScrollArea>() is null;
+
+    public void OnBeginDrag(PointerEvent e) => OnDrag(e);
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!Interactable || !IsFocused || Runtime?.TextMeasurer is not { } measurer) return;
+        MoveCaret(IndexAt(e.Position.X, measurer), extend: true);
+    }
+
     void IFocusable.OnFocus()
     {
         MoveCaret(mText.Length, extend: false);

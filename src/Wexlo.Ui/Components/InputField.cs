@@ -7,11 +7,13 @@ public enum ContentType { Standard, Password }
 
 /// <summary>
 /// A single-line text field. It shows <see cref="DisplayText"/> (masked for passwords) in its label
-/// and <see cref="Placeholder"/> while empty. Editing: caret, shift-selection, Home/End,
+/// and <see cref="Placeholder"/> while empty. Editing: caret, shift-selection, dragging across the
+/// text to select it, Home/End,
 /// Backspace/Delete, Ctrl+A/C/V/X (no copy or cut out of a password). Enter submits and ends the edit;
 /// Tab, Escape and focus moving elsewhere end the edit.
 /// </summary>
-public sealed partial class InputField : Component, IPointerDownHandler, IPointerClickHandler, IFocusable, ICursorSource
+public sealed partial class InputField : Component, IPointerDownHandler, IPointerClickHandler, IFocusable, ICursorSource,
+    IBeginDragHandler, IDragHandler, IDragDirectionFilter
 {
     public const char MaskCharacter = '*';
 

@@ -247,4 +247,18 @@ public class InputFieldTests
 
         Assert.Equal("ab-cdef", field.Text);
     }
+
+    [Fact]
+    public void Dragging_across_the_text_selects_it_from_where_it_was_pressed()
+    {
+        var field = AddField("Field", 100);
+        field.Text = "abcdef";
+        mHost.RunFrames(1);
+        // label starts 12 in from the field at x 16; 16 size font: 8 units per character
+        var letterB = new System.Numerics.Vector2(16 + 12 + 8 * 1 + 1, 124);
+
+        mHost.DragFrom(letterB, new(8 * 3, 0), steps: 3);
+
+        Assert.Equal("bcd", field.SelectedText);
+    }
 }
