@@ -202,4 +202,16 @@ public class ScrollAreaTests
         Assert.Equal(expectedStrip, pages.AnchoredPosition.X);
         Assert.Equal(expectedList, Offset);
     }
+
+    [Fact]
+    public void An_up_and_down_drag_that_starts_on_a_text_field_in_the_list_scrolls_the_list()
+    {
+        mScroll.Inertia = false;
+        mContent.Child(1).AddComponent<InputField>();
+        mHost.RunFrames(1);
+
+        mHost.Drag("Row1", new Vector2(0, -120));
+
+        Assert.Equal(-108, Offset);
+    }
 }
