@@ -11,9 +11,14 @@ public sealed class UiSynchronizationContext : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> mQueue = new();
     private readonly AutoResetEvent mWorkPosted = new(false);
     private readonly ILogSink mLog;
-    private int mUiThreadId = -1;
+    private int mUiThreadId;
 
-    public UiSynchronizationContext(ILogSink log) => mLog = log;
+    /// <summary>Made on the thread that will run the frame loop; the first pump confirms it.</summary>
+    public UiSynchronizationContext(ILogSink log)
+    {
+        mLog = log;
+        mUiThreadId = Environment.CurrentManagedThreadId;
+    }
 
     public int PendingCount => mQueue.Count;
 

@@ -1,3 +1,4 @@
+using Wexlo.Ui.Async;
 using Wexlo.Ui.Headless;
 
 namespace Wexlo.Ui.Tests.Async;
@@ -39,6 +40,19 @@ public class UiAsyncTests
         Assert.NotEqual(uiThread, workerThread);
         Assert.Equal(uiThread, resumedThread);
         Assert.True(resumedInFrame);
+    }
+
+    [Fact]
+    public void Work_sent_from_the_ui_thread_before_the_first_frame_runs_at_once()
+    {
+        var ran = false;
+        // Its own thread, so a Send that waits for a pump that never comes fails the test instead of hanging it.
+        var thread = new Thread(() => new UiSynchronizationContext(new MemoryLogSink()).Send(_ => ran = true, null)) { IsBackground = true };
+
+        thread.Start();
+
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(ran);
     }
 
     [Fact]
