@@ -15,11 +15,12 @@ public sealed class AspectRatioFitter : Component
     public AspectRatioFitter(AspectMode mode, float ratio)
     {
         mMode = mode;
-        mAspectRatio = ratio;
+        AspectRatio = ratio;
     }
 
     public AspectMode Mode { get => mMode; set { mMode = value; Element?.MarkLayoutDirty(); } }
 
+    /// <summary>Width ÷ height; a ratio that is not a positive number (a picture of unknown size) counts as square.</summary>
     public float AspectRatio
     {
         get => mAspectRatio;

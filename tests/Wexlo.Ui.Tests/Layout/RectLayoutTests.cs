@@ -107,6 +107,8 @@ public class RectLayoutTests
         { AspectMode.WidthControlsHeight, 2f, new Rect(60, 30, 80, 40) },
         { AspectMode.HeightControlsWidth, 0.5f, new Rect(80, 10, 40, 80) },
         { AspectMode.None, 3f, new Rect(60, 10, 80, 80) },
+        { AspectMode.WidthControlsHeight, 0f, new Rect(60, 10, 80, 80) },
+        { AspectMode.FitInParent, float.NaN, new Rect(50, 0, 100, 100) },
     };
 
     [Theory]
