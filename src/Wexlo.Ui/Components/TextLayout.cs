@@ -44,9 +44,13 @@ public static class TextLayout
         if (!force && measure(body) <= width) return body;
         body = body.TrimEnd();
         while (body.Length > 0 && measure(body + EllipsisMark) > width)
-            body = body[..^1].TrimEnd();
+            body = body[..^CharLength(body, body.Length - 1)].TrimEnd();
         return body + EllipsisMark;
     }
+
+    // An emoji is two UTF-16 units; cutting between them would draw a broken glyph.
+    private static int CharLength(string text, int last) =>
+        last > 0 && char.IsSurrogatePair(text[last - 1], text[last]) ? 2 : 1;
 
     private static void WrapParagraph(string paragraph, float width, Func<string, float> measure, List<string> lines)
     {
@@ -71,6 +75,8 @@ public static class TextLayout
             {
                 var take = 1;
                 while (take < rest.Length && measure(rest[..(take + 1)]) <= width) take++;
+                if (take < rest.Length && char.IsHighSurrogate(rest[take - 1]))
+                    take = take > 1 ? take - 1 : 2;
                 lines.Add(rest[..take]);
                 rest = rest[take..];
             }

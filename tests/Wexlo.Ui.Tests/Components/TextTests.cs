@@ -24,6 +24,8 @@ public class TextTests
     [InlineData("one two three four five", 50, 28, true, true, new[] { "one two", "three fou…" })]
     [InlineData("first\nsecond", 100, 100, false, false, new[] { "first", "second" })]
     [InlineData("", 100, 14, true, true, new[] { "" })]
+    [InlineData("Sale😀😀😀x", 50, 14, false, true, new[] { "Sale😀😀…" })]
+    [InlineData("abc😀😀😀😀", 50, 100, true, false, new[] { "abc😀😀😀", "😀" })]
     public void Long_text_wraps_at_spaces_and_is_cut_with_an_ellipsis_where_it_would_overflow(
         string content, float width, float height, bool wrap, bool ellipsis, string[] expected)
     {
