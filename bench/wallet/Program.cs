@@ -65,7 +65,8 @@ for (var run = 0; run <= runs; run++)
     worstFrames.Add(result.Frames.Max());
     Console.WriteLine($"run {run}: screen {result.Total:F0} ms, alone {alone:F0} ms, ratio {result.Total / alone:F2}, " +
                       $"frames {result.Frames.Count}: median {Percentile(result.Frames, 0.5):F1} ms, p99 {Percentile(result.Frames, 0.99):F1} ms, " +
-                      $"longest {result.Frames.Max():F1} ms, GCs {result.Collections}, {result.Listed} cards");
+                      $"longest {result.Frames.Max():F1} ms, longest gap between frames {result.Gaps.Max():F0} ms, " +
+                      $"GCs {result.Collections}, {result.Listed} cards");
 }
 
 Console.WriteLine($"median: screen {Percentile(screenTimes, 0.5):F0} ms, alone {Percentile(aloneTimes, 0.5):F0} ms, " +
@@ -84,8 +85,9 @@ static double Percentile(List<double> values, double share)
 try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
 
 // The wallet screen in the headless app, driven in real time at 60 frames a second: each frame
-// is stepped with the time that really passed and timed.
-static (double Total, List<double> Frames, int Listed, string Collections) OpenWalletScreen(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
+// is stepped with the time that really passed and timed. The gap between frames tells whether the
+// UI thread itself got to run in time while the background work was busy.
+static (double Total, List<double> Frames, List<double> Gaps, int Listed, string Collections) OpenWalletScreen(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
 {
     using var app = new AppTestHost(baseUrl);
     AppVariables.IsLoggedIn = true;
@@ -95,6 +97,8 @@ static (double Total, List<double> Frames, int Listed, string Collections) OpenW
     var total = Stopwatch.StartNew();
     app.Open(WalletSceneHandler.SceneName);
     var frames = new List<double>();
+    var gaps = new List<double>();
+    var pausedBefore = GC.GetTotalPauseDuration();
     int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
     var last = total.Elapsed.TotalSeconds;
     var loading = app.Host.Find("LoadingPanel")!;
@@ -106,6 +110,7 @@ static (double Total, List<double> Frames, int Listed, string Collections) OpenW
         if (frame.Elapsed.TotalMilliseconds > 30 && Environment.GetEnvironmentVariable("BENCH_TRACE") == "1")
             Console.WriteLine($"  slow frame {frame.Elapsed.TotalMilliseconds:F1} ms, memory {AppVariables.CouponWalletMemory.Count}, cards {app.Host.Get("ScrollViewContent").Children.Count}, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
         frames.Add(frame.Elapsed.TotalMilliseconds);
+        gaps.Add((now - last) * 1000);
         last = now;
         // Paced like the window at 60 frames a second: the rest of each frame is idle.
         var idle = FrameSeconds - frame.Elapsed.TotalSeconds;
@@ -116,8 +121,9 @@ static (double Total, List<double> Frames, int Listed, string Collections) OpenW
             throw new TimeoutException("The wallet did not finish loading.");
     }
     var listed = app.Host.Get("ScrollViewContent").Children.Count;
-    var collections = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}";
-    return (total.Elapsed.TotalMilliseconds, frames, listed, collections);
+    var collections = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2} " +
+                      $"(paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms)";
+    return (total.Elapsed.TotalMilliseconds, frames, gaps, listed, collections);
 }
 
 // The same wallet request's 1,000 downloads with decoding, every entry at once.
