@@ -35,5 +35,18 @@ public static class StandardFailurePopups
         return true;
     }
 
+    /// <summary>
+    /// The popup for a reply that could not be read: a network failure gets its own popup; an HTTP
+    /// failure, and an answer that is not JSON at all (a proxy's error page sent with status 200),
+    /// get the server-error popup, for screens whose empty record would look like a good answer.
+    /// </summary>
+    public static void ShowForUnmapped<T>(ServerReply<T> reply) where T : class, new()
+    {
+        if (reply.IsNetworkError)
+            ShowNetworkError();
+        else
+            ShowHttpError();
+    }
+
     private static void ReloadCurrentScreen() => AppContext.Current.Ui.Screens.Reload();
 }

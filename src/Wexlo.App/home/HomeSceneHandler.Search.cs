@@ -70,7 +70,7 @@ public sealed partial class HomeSceneHandler
         FinishLoading();
         if (!reply.IsMapped)
         {
-            ShowFailure(reply);
+            StandardFailurePopups.ShowForUnmapped(reply);
             return;
         }
 

@@ -87,7 +87,7 @@ public sealed partial class HomeSceneHandler : SceneController
         if (!reply.IsMapped)
         {
             FinishLoading();
-            ShowFailure(reply);
+            StandardFailurePopups.ShowForUnmapped(reply);
             return;
         }
 
@@ -117,12 +117,6 @@ public sealed partial class HomeSceneHandler : SceneController
     /// counts as a server error: read as an empty list it would claim that nothing matched and
     /// wipe the list and page addresses the customer already has.
     /// </summary>
-    private static void ShowFailure<T>(ServerReply<T> reply) where T : class, new()
-    {
-        if (!StandardFailurePopups.ShowIfFailed(reply))
-            StandardFailurePopups.ShowHttpError();
-    }
-
     private void AddPartnerCard(Partner partner)
     {
         var card = HomeCards.BuildPartnerCard();

@@ -178,16 +178,11 @@ public sealed partial class WalletSceneHandler : SceneController
 
         // A wallet of hundreds of coupons is a long reply: it is read and mapped off the UI thread.
         var reply = await Task.Run(() => Server.GetCustomerWallet());
-        if (StandardFailurePopups.ShowIfFailed(reply))
-        {
-            FinishLoading();
-            return false;
-        }
         if (!reply.IsMapped)
         {
-            // An answer that is not a wallet at all: saying nothing would show an empty wallet.
+            // An answer that is not a wallet at all fails too: saying nothing would show an empty wallet.
             FinishLoading();
-            StandardFailurePopups.ShowHttpError();
+            StandardFailurePopups.ShowForUnmapped(reply);
             return false;
         }
 
