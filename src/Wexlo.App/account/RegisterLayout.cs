@@ -30,8 +30,8 @@ public static class RegisterLayout
 
         Row(panel, "First Bubble", Icon.Profile, "FirstName", "First name", "Ana", y, 1);
         Row(panel, "Last Bubble", Icon.Profile, "LastName", "Last name", "Cruz", y += RowStep, 2);
-        Row(panel, "Email Bubble", Icon.Feedback, "Email", "Email", "you@example.com", y += RowStep, 3);
-        PasswordToggle(Row(panel, "Password Bubble", Icon.Check, "Password", "Password", "At least 8 characters", y += RowStep, 4,
+        Row(panel, "Email Bubble", Icon.Mail, "Email", "Email", "you@example.com", y += RowStep, 3);
+        PasswordToggle(Row(panel, "Password Bubble", Icon.Lock, "Password", "Password", "At least 8 characters", y += RowStep, 4,
             password: true), "PasswordToggle", "PasswordImage");
         PasswordToggle(Row(panel, "Confirm Bubble", Icon.Check, "RPassword", "Repeat password", "The same password again", y += RowStep, 5,
             password: true), "ConfirmPasswordToggle", "RPasswordImage");

@@ -6,7 +6,7 @@ namespace Wexlo.App.Core.Design;
 public enum Icon
 {
     Home, Wallet, Scan, Profile, Feedback, Menu, Search, Eye, EyeOff, Close, Check, Back, Forward,
-    Ticket, Location, Camera, Logout, Star, Gift, Info,
+    Ticket, Location, Camera, Logout, Star, Gift, Info, Mail, Lock,
 }
 
 /// <summary>
@@ -80,6 +80,10 @@ public static class Icons
         Icon.Gift => new IconShapes().BoxOutline(4, 10, 16, 10.5f, 1.5f).BoxOutline(3, 7, 18, 3.5f, 1).Line(12, 7, 12, 20.5f)
             .Ring(9.5f, 5, 2).Ring(14.5f, 5, 2).CutBox(0, 6.3f, 24, 0.1f),
         Icon.Info => new IconShapes().Ring(12, 12, 9).Line(12, 11, 12, 16.5f).Circle(12, 7.5f, 1.3f),
+        Icon.Mail => new IconShapes().BoxOutline(3, 5.5f, 18, 13, 2.5f).Polyline(2, 4, 7.5f, 12, 13.5f, 20, 7.5f),
+        Icon.Lock => new IconShapes().Ring(12, 9.5f, 4.2f).CutBox(0, 9.5f, 24, 14)
+            .Line(7.8f, 9.5f, 7.8f, 11).Line(16.2f, 9.5f, 16.2f, 11)
+            .BoxOutline(5, 11, 14, 10, 2.5f).Circle(12, 16, 1.5f),
         _ => new IconShapes().Ring(12, 12, 8),
     };
 }
