@@ -22,4 +22,5 @@ public sealed class PlatformServices
     public IWebViewFactory? WebViews { get; init; }
     public IVideoPlayer? VideoPlayer { get; init; }
     public IGalleryPicker? Gallery { get; init; }
+    public IFileChooser? Files { get; init; }
 }
