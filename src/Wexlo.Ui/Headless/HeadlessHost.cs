@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Wexlo.Ui.Async;
 using Wexlo.Ui.Components;
@@ -62,21 +63,26 @@ public sealed class HeadlessHost
         RunFrames(Math.Max(1, frames));
     }
 
+    /// <summary>How long a wait may take in real time before it fails: generous, so a loaded machine only slows a test down.</summary>
+    public static readonly TimeSpan DefaultWaitLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// Runs frames until the condition holds. Between frames it waits briefly for work posted from
-    /// other threads (real sockets, decoding), so real I/O completes without blind sleeps.
+    /// other threads (real sockets, decoding), so real I/O completes without blind sleeps. The limit is
+    /// real time, not a number of frames: the wait ends as soon as the condition holds.
     /// </summary>
-    /// <exception cref="TimeoutException">Still false after <paramref name="maxFrames"/> frames.</exception>
-    public void WaitUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    /// <exception cref="TimeoutException">Still false after <paramref name="limit"/> (30 s by default).</exception>
+    public void WaitUntil(Func<bool> condition, string? what = null, TimeSpan? limit = null)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var wait = limit ?? DefaultWaitLimit;
+        var watch = Stopwatch.StartNew();
+        while (!condition())
         {
-            if (condition()) return;
+            if (watch.Elapsed > wait)
+                throw new TimeoutException($"{what ?? "Condition"} did not hold within {wait.TotalSeconds:0.#} s ({Runtime.FrameCount} frames).");
             Runtime.SyncContext.WaitForWork(TimeSpan.FromMilliseconds(5));
             RunFrames(1);
         }
-        if (condition()) return;
-        throw new TimeoutException($"{what ?? "Condition"} did not hold within {maxFrames} frames.");
     }
 
     public Element? Find(string name) => Canvas.Find(name);

@@ -54,7 +54,7 @@ public sealed class AppTestHost : IDisposable
 
     public void Open(string name) => Host.Open(name);
     public void RunFrames(int count = 1) => Host.RunFrames(count);
-    public void WaitUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Host.WaitUntil(condition, maxFrames, what);
+    public void WaitUntil(Func<bool> condition, string? what = null) => Host.WaitUntil(condition, what);
 
     /// <summary>Open popups, bottom to top.</summary>
     public IReadOnlyList<OpenPopup> Popups =>
@@ -66,9 +66,9 @@ public sealed class AppTestHost : IDisposable
     public OpenPopup? TopPopup => Popups.LastOrDefault();
 
     /// <summary>Runs frames until a popup is open and returns the topmost one.</summary>
-    public OpenPopup WaitForPopup(int maxFrames = 600)
+    public OpenPopup WaitForPopup()
     {
-        Host.WaitUntil(() => Popups.Count > 0, maxFrames, "A popup to open");
+        Host.WaitUntil(() => Popups.Count > 0, "A popup to open");
         return TopPopup!;
     }
 

@@ -35,7 +35,7 @@ public sealed class WalletFaultTests : IAsyncLifetime
         mServer.Fail("/admin/assets/img/wexlo_partners/logo3.png", ScriptedBehaviour.Refuse);
 
         mApp.Open("WalletScene");
-        mApp.WaitUntil(() => mApp.Popups.Count == 2 && AppVariables.CouponWalletMemory.Count == 1, 900,
+        mApp.WaitUntil(() => mApp.Popups.Count == 2 && AppVariables.CouponWalletMemory.Count == 1,
             "both failing entries to raise their popup and the sound one to arrive");
         mApp.RunFrames(10);
 
@@ -62,7 +62,7 @@ public sealed class WalletFaultTests : IAsyncLifetime
         else mServer.Status(ScriptedWallet.WalletPath, status);
 
         mApp.Open("WalletScene");
-        var popup = mApp.WaitForPopup(900);
+        var popup = mApp.WaitForPopup();
 
         Assert.Equal(message, popup.Message);
         Assert.Equal(["OK"], popup.Buttons);
@@ -76,7 +76,7 @@ public sealed class WalletFaultTests : IAsyncLifetime
 
         mApp.Open("WalletScene");
 
-        Assert.Equal("No internet connection, Please check your internet connection and try again.", mApp.WaitForPopup(900).Message);
+        Assert.Equal("No internet connection, Please check your internet connection and try again.", mApp.WaitForPopup().Message);
     }
 
     [Fact]

@@ -231,7 +231,7 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
         AppVariables.IsShowingExistingCoupon = true;
 
         mApp.OpenWallet();
-        mApp.WaitUntil(() => Host.IsVisible("SelectedCouponPanel") && !Host.IsVisible("LoadingPanel"), 900);
+        mApp.WaitUntil(() => Host.IsVisible("SelectedCouponPanel") && !Host.IsVisible("LoadingPanel"));
 
         Assert.Equal("Expired on", Host.TextOf("RedeemedExpiredText"));
         Assert.Equal("Phone Case Bundle", AppVariables.SelectedCoupon.Caption);
@@ -263,7 +263,7 @@ public sealed class WalletScreenTests : IClassFixture<WexloServerFixture>, IDisp
         AppVariables.IsSavingCoupon = true;
 
         mApp.OpenWallet();
-        mApp.WaitUntil(() => Host.IsVisible("SelectedCouponLoginButton"), 900);
+        mApp.WaitUntil(() => Host.IsVisible("SelectedCouponLoginButton"));
 
         Assert.Equal(won.Expiry, Host.TextOf("SelectedExpiry"));
         Assert.Equal(won.Mechanics, Host.TextOf("SelectedMechanics"));

@@ -119,7 +119,7 @@ public sealed class PasswordNeverInClearTests : IAsyncLifetime
         if (typePassword)
             host.Type(Password);
         host.Press(Key.Enter);
-        host.WaitUntil(() => host.CurrentScreen == "HomeScene", 600, "the login to finish");
+        host.WaitUntil(() => host.CurrentScreen == "HomeScene", "the login to finish");
         foreach (var entry in host.Log.Entries)
             log(entry.Level + " " + entry.Message + " " + entry.Exception);
     }

@@ -57,7 +57,7 @@ public sealed class CustomerJourneyTests
         journey.Run(j =>
         {
             // From the header of the home screen to the login form, remember on, Tab between the fields.
-            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Login"), "the home screen", 20);
+            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Login"), "the home screen");
             j.Click("Login");
             j.WaitUntil(view => view.Screen == "LoginScene" && view.IsVisible("LogEmail"), "the login screen");
             Assert.True(j.Read(view => view.Get("RememberPasswordToggle").Require<Toggle>().IsOn));
@@ -69,14 +69,14 @@ public sealed class CustomerJourneyTests
             j.Click("LoginButton");
 
             // Home greets the customer by name instead of offering to log in.
-            j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("UserFullName") && !view.IsVisible("MainLoadingPanel"), "the greeting", 15);
+            j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("UserFullName") && !view.IsVisible("MainLoadingPanel"), "the greeting");
             Assert.Equal(("Hi Dana Mercado", false), j.Read(view => (view.TextOf("UserFullName"), view.IsVisible("Login"))));
             Assert.Empty(j.Read(view => view.Popups));
             j.Shot("greeting");
 
             // The footer's coupons tab opens the wallet: the active list with pictures, then the history list.
             j.Click("CouponButton");
-            j.WaitUntil(view => WalletIdle(view) && Listed(view).SequenceEqual(ActiveCoupons), "the active coupons", 15);
+            j.WaitUntil(view => WalletIdle(view) && Listed(view).SequenceEqual(ActiveCoupons), "the active coupons");
             Assert.Empty(j.Read(view => view.Popups));
             AssertCardPicturesDrawn(j, "wallet-active");
             OpenCoupon(j, "Free Latte Upgrade", "Expires on", redeemable: true);
@@ -97,7 +97,7 @@ public sealed class CustomerJourneyTests
             j.Shot("logout-question");
             j.Click(view => view.Get("NativeDialogButtons").Children.First(b => JourneyView.TextOf(b) == "Yes"), "the Yes button");
             j.WaitUntil(view => view.Screen == "HomeScene" && view.SystemDialog is null && view.IsVisible("Login") && !view.IsVisible("UserFullName")
-                && !view.IsVisible("MainLoadingPanel") && !view.IsVisible("SplashLoadingPanel"), "the logged-out home screen", 15);
+                && !view.IsVisible("MainLoadingPanel") && !view.IsVisible("SplashLoadingPanel"), "the logged-out home screen");
             j.Shot("logged-out");
 
             // Back on the login form, finishing the email fills the remembered password.

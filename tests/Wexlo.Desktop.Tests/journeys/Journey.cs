@@ -16,8 +16,10 @@ namespace Wexlo.Desktop.Tests.Journeys;
 /// </remarks>
 internal sealed class Journey : IDisposable
 {
-    private static readonly TimeSpan WholeRunLimit = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
+    // A safety net for a script that hangs between waits; every wait has its own real-time limit.
+    private static readonly TimeSpan WholeRunLimit = TimeSpan.FromMinutes(10);
+    // Generous, so that a loaded machine slows a journey down instead of failing it.
+    private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(30);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("wexlo-journey-").FullName;
     private readonly object mGate = new();
@@ -99,9 +101,8 @@ internal sealed class Journey : IDisposable
         return result;
     }
 
-    /// <summary>Lets frames pass until the condition holds; fails after <paramref name="seconds"/>, saving the screen as it was.</summary>
-    public void WaitUntil(Func<JourneyView, bool> condition, string what, double seconds = 10) =>
-        Post(condition, TimeSpan.FromSeconds(seconds), what);
+    /// <summary>Lets frames pass until the condition holds; fails after 30 s of real time, saving the screen as it was.</summary>
+    public void WaitUntil(Func<JourneyView, bool> condition, string what) => Post(condition, DefaultWait, what);
 
     public void Frames(int count)
     {
@@ -140,7 +141,7 @@ internal sealed class Journey : IDisposable
         Input.Press(XInput.KeyA, control: true);
         if (text.Length == 0) Input.Press(XInput.Backspace);
         else Type(text);
-        WaitUntil(view => view.TextOf(field) == text, $"\"{text}\" in {field}", 5);
+        WaitUntil(view => view.TextOf(field) == text, $"\"{text}\" in {field}");
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public sealed class NewAccountJourneyTests
         journey.Run(j =>
         {
             // The header's sign-up link opens the registration form; every field is typed in the window.
-            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Register"), "the home screen", 20);
+            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Register"), "the home screen");
             j.Click("Register");
             j.WaitUntil(view => view.Screen == "RegisterScene" && view.IsVisible("FirstName"), "the registration form");
             j.TypeInto("FirstName", "Ana");
@@ -40,7 +40,7 @@ public sealed class NewAccountJourneyTests
             j.Click("RegisterButton");
 
             // Success is told in a popup whose OK leads to the login screen; the server mailed a verification.
-            j.WaitUntil(view => view.Popups.Count > 0, "the registration result", 15);
+            j.WaitUntil(view => view.Popups.Count > 0, "the registration result");
             var result = j.Read(view => view.Popups.Single());
             Assert.Equal("Registration successful! Login to start yout Wexlo experience.", result.Message);
             Assert.Equal(["OK"], result.Buttons);
@@ -54,7 +54,7 @@ public sealed class NewAccountJourneyTests
             j.WaitUntil(view => view.IsVisible("ForgotPasswordPanel") && !view.IsVisible("LoginPanel"), "the reset form");
             j.TypeInto("ForgotPasswordText", Email);
             j.Click("SendResetButton");
-            j.WaitUntil(view => view.Popups.Count > 0, "the reset answer", 15);
+            j.WaitUntil(view => view.Popups.Count > 0, "the reset answer");
             var sent = j.Read(view => view.Popups.Single());
             Assert.Equal("Email sent.Please check your email for instructions to reset your password.", sent.Message);
             Assert.Equal(["OK"], sent.Buttons);

@@ -33,7 +33,7 @@ public sealed class NewcomerJourneyTests
         {
             // The splash gives way to the demo partners, each card with its thumbnail drawn.
             j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible(HomeNames.SplashLoadingPanel) && ShowsPartners(view, DemoPartners),
-                "the demo partners", 20);
+                "the demo partners");
             j.WaitUntil(view => Cards(view, HomeNames.PartnersContentPanel).Where(c => view.IsVisible(c.ChildAt(0, 0)))
                 .All(c => view.HasPicture(c.ChildAt(0, 0))), "the partner thumbnails");
             j.Frames(3);

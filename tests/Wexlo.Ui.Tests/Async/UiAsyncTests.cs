@@ -35,7 +35,7 @@ public class UiAsyncTests
             resumedThread = Environment.CurrentManagedThreadId;
             resumedInFrame = SynchronizationContext.Current == mHost.Runtime.SyncContext;
         });
-        mHost.WaitUntil(() => resumedThread is not null, maxFrames: 200);
+        mHost.WaitUntil(() => resumedThread is not null);
 
         Assert.NotEqual(uiThread, workerThread);
         Assert.Equal(uiThread, resumedThread);

@@ -39,7 +39,7 @@ public sealed class SliderBannerScriptTests : IDisposable
         mHost.Drag("Slider", delta, seconds, steps);
     }
 
-    private void Settle() => mHost.WaitUntil(() => !mScreen.Slider.IsGliding, 600, "the glide to end");
+    private void Settle() => mHost.WaitUntil(() => !mScreen.Slider.IsGliding, "the glide to end");
 
     [Fact]
     public void Start_lays_three_300_wide_pages_edge_to_edge_and_rests_on_the_first()

@@ -33,7 +33,7 @@ public static class WalletScreen
     }
 
     public static void WaitForIdle(this AppTestHost app) =>
-        app.WaitUntil(() => !app.Host.IsVisible("LoadingPanel") || app.Popups.Count > 0, 900, "the wallet to finish loading");
+        app.WaitUntil(() => !app.Host.IsVisible("LoadingPanel") || app.Popups.Count > 0, "the wallet to finish loading");
 
     /// <summary>The captions of the cards in the shown list, top to bottom.</summary>
     public static List<string> ListedCaptions(this AppTestHost app) =>
