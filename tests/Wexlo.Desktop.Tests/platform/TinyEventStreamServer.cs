@@ -51,8 +51,8 @@ public sealed class TinyEventStreamServer : IDisposable
         {
             var stream = client.GetStream();
             var reader = new StreamReader(stream, Encoding.ASCII);
-            var requestLine = await reader.ReadLineAsync();
-            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            var requestLine = await reader.ReadLineAsync(mStop.Token);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync(mStop.Token)))
             {
             }
             RequestLines.Enqueue(requestLine ?? "");

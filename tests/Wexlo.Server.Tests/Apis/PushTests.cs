@@ -8,11 +8,15 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
 {
     private const string AppId = "6f1c2a9e-3b7d-4e58-9a0c-d2b4e6f81357";
 
+    // A stream that stops sending fails its test instead of hanging the run.
+    private static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(20);
+
     /// <summary>Reads the stream until an event of the given name arrives; returns its data line.</summary>
     private static async Task<string> ReadEventAsync(StreamReader reader, string name)
     {
+        using var cancel = new CancellationTokenSource(ReadLimit);
         var current = "";
-        while (await reader.ReadLineAsync() is { } line)
+        while (await reader.ReadLineAsync(cancel.Token) is { } line)
         {
             if (line.StartsWith("event: ", StringComparison.Ordinal))
                 current = line["event: ".Length..];
@@ -25,7 +29,7 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     [Fact]
     public async Task A_subscriber_receives_notifications_sent_to_its_app_id_only()
     {
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var cancel = new CancellationTokenSource(ReadLimit);
         using var stream = await Client.Http.GetStreamAsync($"push/subscribe?app_id={AppId}", cancel.Token);
         using var reader = new StreamReader(stream);
         await Wait.UntilAsync(() => Server.PushSubscriberCount(AppId) == 1);
@@ -41,14 +45,15 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     [Fact]
     public async Task The_stream_is_an_event_stream_that_sends_keep_alive_comments()
     {
-        using var response = await Client.Http.GetAsync($"push/subscribe?app_id={AppId}", HttpCompletionOption.ResponseHeadersRead);
-        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync());
+        using var cancel = new CancellationTokenSource(ReadLimit);
+        using var response = await Client.Http.GetAsync($"push/subscribe?app_id={AppId}", HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(cancel.Token));
 
         Assert.Equal("text/event-stream", response.Content.Headers.ContentType?.MediaType);
         string? line;
         do
         {
-            line = await reader.ReadLineAsync();
+            line = await reader.ReadLineAsync(cancel.Token);
         }
         while (line is not null && line != ": keep-alive");
         Assert.Equal(": keep-alive", line);
@@ -58,7 +63,8 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     public async Task A_closed_stream_stops_counting_as_a_subscriber()
     {
         var appId = Guid.NewGuid().ToString();
-        var response = await Client.Http.GetAsync($"push/subscribe?app_id={appId}", HttpCompletionOption.ResponseHeadersRead);
+        using var cancel = new CancellationTokenSource(ReadLimit);
+        var response = await Client.Http.GetAsync($"push/subscribe?app_id={appId}", HttpCompletionOption.ResponseHeadersRead, cancel.Token);
         await Wait.UntilAsync(() => Server.PushSubscriberCount(appId) == 1);
 
         response.Dispose();
@@ -80,7 +86,8 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     public async Task The_admin_send_call_delivers_from_loopback()
     {
         var appId = Guid.NewGuid().ToString();
-        using var stream = await Client.Http.GetStreamAsync($"push/subscribe?app_id={appId}");
+        using var cancel = new CancellationTokenSource(ReadLimit);
+        using var stream = await Client.Http.GetStreamAsync($"push/subscribe?app_id={appId}", cancel.Token);
         using var reader = new StreamReader(stream);
         await Wait.UntilAsync(() => Server.PushSubscriberCount(appId) == 1);
 

@@ -187,6 +187,10 @@ public sealed class PostgresHostTests(PostgresServer fixture) : ServerTests<Post
     [SkippableFact]
     public async Task The_postgres_runs_really_use_postgres()
     {
+        // CI starts PostgreSQL for these runs: there, a missing database fails instead of skipping.
+        if (Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ServerFixture.PostgresVariable)),
+                $"CI must run the PostgreSQL tests, but {ServerFixture.PostgresVariable} is not set.");
         Assert.Equal("Npgsql.EntityFrameworkCore.PostgreSQL",
             await Server.WithDatabaseAsync(db => Task.FromResult(db.Database.ProviderName)));
     }
