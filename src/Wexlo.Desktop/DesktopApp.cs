@@ -6,6 +6,7 @@ using Wexlo.App.Platform;
 using Wexlo.Desktop.Dialogs;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Credentials;
+using Wexlo.Desktop.Platform.Files;
 using Wexlo.Desktop.Rendering;
 using Wexlo.Desktop.Server;
 using Wexlo.Server;
@@ -75,6 +76,7 @@ public static class DesktopApp
 
         using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log);
         using var web = new HttpWebClient();
+        var files = options.Files ?? DesktopFileChooser.ForThisDesktop(ui, Log);
         var platform = new PlatformServices
         {
             Settings = options.Settings ?? new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
@@ -85,6 +87,8 @@ public static class DesktopApp
             Facebook = new DesktopFacebookSdk(Log),
             NativeDialog = new CanvasNativeDialog(ui),
             Push = push,
+            Files = files,
+            Gallery = new FileChooserGallery(files, ui, Log),
         };
         var app = new AppContext(ui, platform, web);
         ScreenCatalog.RegisterAll(app);

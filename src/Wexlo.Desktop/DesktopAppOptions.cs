@@ -29,6 +29,9 @@ public sealed record DesktopAppOptions
     /// <summary>Protected storage to use instead of the user's keyring or credentials file (tests keep theirs apart).</summary>
     public ICredentialStore? Credentials { get; init; }
 
+    /// <summary>The file chooser to use instead of the system's dialog (journeys answer it from a script).</summary>
+    public IFileChooser? Files { get; init; }
+
     /// <summary>
     /// Settings and protected storage kept in <paramref name="folder"/>, for tools and tests that must
     /// neither read nor overwrite a person's remembered accounts.

@@ -4,9 +4,10 @@ namespace Wexlo.App.Platform;
 public interface IGalleryPicker
 {
     /// <summary>
-    /// Lets the customer pick a picture. The callback, on the UI thread, gets the picture's file path,
-    /// or null when the customer cancelled; pictures larger than <paramref name="maxSize"/> pixels
-    /// on their longer side are scaled down.
+    /// Lets the customer pick a picture of <paramref name="contentType"/> (such as "image/*"). The
+    /// callback, on the UI thread, gets the picture scaled so that neither side exceeds
+    /// <paramref name="maxSize"/> pixels and its PNG encoding, or the reason it could not be used,
+    /// or that the customer cancelled.
     /// </summary>
-    void PickImage(int maxSize, Action<string?> callback);
+    void PickImage(string title, string contentType, int maxSize, Action<GalleryPick> callback);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Wexlo.Desktop.Platform.Credentials;
+using Wexlo.Desktop.Tests.Platform;
 
 namespace Wexlo.Desktop.Tests.Credentials;
 
@@ -10,7 +11,7 @@ namespace Wexlo.Desktop.Tests.Credentials;
 /// </summary>
 public sealed class PrivateKeyringSession : IDisposable
 {
-    private readonly string mFolder = Directory.CreateTempSubdirectory("wexlo-keyring-").FullName;
+    private readonly PrivateSessionBus mBus = new();
     private readonly List<Process> mProcesses = new();
 
     public string? BusAddress { get; }
@@ -18,9 +19,14 @@ public sealed class PrivateKeyringSession : IDisposable
 
     public PrivateKeyringSession()
     {
+        if (mBus.UnavailableReason is not null)
+        {
+            UnavailableReason = mBus.UnavailableReason;
+            return;
+        }
         try
         {
-            BusAddress = StartBus();
+            BusAddress = mBus.Address!;
             StartKeyring(BusAddress);
             if (!WaitForSecretService(BusAddress))
                 UnavailableReason = "gnome-keyring-daemon started but no Secret Service answered on the private bus.";
@@ -29,17 +35,6 @@ public sealed class PrivateKeyringSession : IDisposable
         {
             UnavailableReason = $"No private keyring session could be started ({e.Message}); install dbus and gnome-keyring.";
         }
-    }
-
-    private string StartBus()
-    {
-        var runtime = Directory.CreateDirectory(Path.Combine(mFolder, "run")).FullName;
-        var bus = Launch("dbus-daemon", null, "--session", "--nofork", "--print-address=1",
-            $"--address=unix:path={Path.Combine(runtime, "bus")}");
-        var address = bus.StandardOutput.ReadLine();
-        return string.IsNullOrEmpty(address)
-            ? throw new InvalidOperationException("dbus-daemon printed no address")
-            : address;
     }
 
     private void StartKeyring(string busAddress)
@@ -71,8 +66,8 @@ public sealed class PrivateKeyringSession : IDisposable
         };
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
-        start.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(mFolder, "data")).FullName;
-        start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(mFolder, "run");
+        start.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(mBus.Folder, "data")).FullName;
+        start.Environment["XDG_RUNTIME_DIR"] = mBus.RuntimeFolder;
         if (busAddress is not null)
             start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
@@ -100,13 +95,6 @@ public sealed class PrivateKeyringSession : IDisposable
             }
             process.Dispose();
         }
-        try
-        {
-            Directory.Delete(mFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A daemon may still be closing a socket; the temp folder is left behind.
-        }
+        mBus.Dispose();
     }
 }
