@@ -5,6 +5,7 @@ using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Dialogs;
 using Wexlo.Desktop.Platform;
+using Wexlo.Desktop.Platform.Cameras;
 using Wexlo.Desktop.Platform.Credentials;
 using Wexlo.Desktop.Platform.Files;
 using Wexlo.Desktop.Rendering;
@@ -77,6 +78,9 @@ public static class DesktopApp
         using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log);
         using var web = new HttpWebClient();
         var files = options.Files ?? DesktopFileChooser.ForThisDesktop(ui, Log);
+        var pictures = new PictureCamera();
+        if (options.PictureCameraFile is { } pictureFile && pictures.Open(pictureFile) is { } refused)
+            Console.Error.WriteLine(refused);
         var platform = new PlatformServices
         {
             Settings = options.Settings ?? new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
@@ -89,6 +93,8 @@ public static class DesktopApp
             Push = push,
             Files = files,
             Gallery = new FileChooserGallery(files, ui, Log),
+            Camera = new DesktopDeviceCamera(pictures),
+            PictureCamera = pictures,
         };
         var app = new AppContext(ui, platform, web);
         ScreenCatalog.RegisterAll(app);
@@ -99,7 +105,7 @@ public static class DesktopApp
         var stop = new StopRequest();
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
-        RunFrames(window, ui, clock, options.OnFrame, stop);
+        RunFrames(window, ui, clock, options.OnFrame, stop, pictures);
 
         // Drop the last screen while the window still exists, so its textures are released in order.
         ui.Canvas.DialogLayer.ClearChildren();
@@ -110,7 +116,7 @@ public static class DesktopApp
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
     // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.
-    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame, StopRequest stop)
+    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame, StopRequest stop, PictureCamera pictures)
     {
         var previous = clock.Now;
         var work = new Stopwatch();
@@ -123,6 +129,7 @@ public static class DesktopApp
 
             work.Restart();
             window.SampleInput(ui.Input);
+            OpenDroppedFiles(window, pictures);
             OpenGalleryOnDeveloperKey(window, ui);
             ui.Frame(delta);
             window.SetTargetFrameRate(ui.TargetFrameRate);
@@ -135,6 +142,16 @@ public static class DesktopApp
                     keepRunning = onFrame(frame);
                 }
             });
+        }
+    }
+
+    // A file dropped onto the window becomes the picture camera's feed; one it cannot play is explained.
+    private static void OpenDroppedFiles(WindowHost window, PictureCamera pictures)
+    {
+        foreach (var path in window.TakeDroppedFiles())
+        {
+            if (pictures.Open(path) is { } refused)
+                PopupScript.Open(refused, ("OK", () => { }));
         }
     }
 

@@ -43,6 +43,9 @@ public sealed record DesktopAppOptions
             Path.Combine(folder, "credentials.json"), Path.Combine(folder, "credentials.key")),
     };
 
+    /// <summary>A still picture or video the picture camera plays from the start (journeys and tools).</summary>
+    public string? PictureCameraFile { get; init; }
+
     /// <summary>Registers extra screens after the app's own (development tools and benchmarks).</summary>
     public Action<AppContext>? RegisterScreens { get; init; }
 

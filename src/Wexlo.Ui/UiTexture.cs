@@ -94,7 +94,11 @@ public sealed class UiTexture : IDisposable
         CheckSize(width, height, rgba.Length);
         Width = width;
         Height = height;
-        mPixels = rgba.ToArray();
+        // A frame of the same size reuses the buffer: a live camera replaces megabytes thirty times a second.
+        if (mPixels.Length == rgba.Length)
+            rgba.CopyTo(mPixels);
+        else
+            mPixels = rgba.ToArray();
         Version++;
     }
 

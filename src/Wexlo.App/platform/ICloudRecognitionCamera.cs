@@ -1,25 +1,45 @@
 namespace Wexlo.App.Platform;
 
 /// <summary>
-/// The AR camera with cloud image recognition. Events arrive on the UI thread between frames.
+/// The AR camera: the live picture of the device's scanning camera with cloud image recognition on it.
+/// A screen starts it when it opens and stops it when it is left, which hands the camera back at once.
+/// Recognition queries run off the UI thread; every event and callback arrives on the UI thread.
 /// </summary>
 public interface ICloudRecognitionCamera
 {
-    /// <summary>The recognition service is ready to look for targets.</summary>
-    event Action? RecognitionInitialized;
+    void RegisterEventHandler(ICloudRecoEventHandler handler);
+    void UnregisterEventHandler(ICloudRecoEventHandler handler);
 
-    /// <summary>The recognition service failed to start or stopped with an error text.</summary>
-    event Action<string>? RecognitionError;
+    /// <summary>Opens the scanning camera (the picture camera when it has a file) and begins recognition.</summary>
+    void Start();
 
-    /// <summary>A target was recognised; the argument is the target's metadata text.</summary>
-    event Action<string>? TargetFound;
+    /// <summary>Ends recognition and releases the camera.</summary>
+    void Stop();
 
-    /// <summary>Switches the recognition component on or off as a whole.</summary>
+    /// <summary>The live picture shown behind the screen; null when no camera exists or none is started.</summary>
+    ICameraFeed? Feed { get; }
+
+    /// <summary>Switches recognition on or off as a whole. On again, it searches.</summary>
     bool RecognitionEnabled { get; set; }
 
-    /// <summary>Switches the search for new targets on or off while the component stays on.</summary>
-    bool Searching { get; set; }
+    /// <summary>Whether it is searching for targets now.</summary>
+    bool IsScanning { get; }
 
-    /// <summary>Asks the camera to focus continuously; false when the camera cannot.</summary>
-    bool SetContinuousAutofocus();
+    /// <summary>Switches searching on again after a result (recognition must be on).</summary>
+    void StartScanning();
+
+    /// <summary>Follows a found target's place in the picture.</summary>
+    IObjectTracker ObjectTracker { get; }
+
+    /// <summary>Sets the camera's focus mode; false when the camera cannot (the call is then ignored).</summary>
+    bool SetFocusMode(CameraFocusMode mode);
+
+    /// <summary>The camera has started delivering pictures.</summary>
+    event Action? CameraStarted;
+
+    /// <summary>The camera stopped delivering pictures for a while (unplugged, or its source is being replaced).</summary>
+    event Action? CameraPaused;
+
+    /// <summary>The camera delivers pictures again after a pause.</summary>
+    event Action? CameraResumed;
 }

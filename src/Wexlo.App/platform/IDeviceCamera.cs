@@ -1,6 +1,9 @@
 namespace Wexlo.App.Platform;
 
-/// <summary>The device's ordinary cameras.</summary>
+/// <summary>
+/// The device's ordinary cameras. The picture camera is one of them (<see cref="CameraKind.Picture"/>)
+/// from the moment it has a picture or video to play.
+/// </summary>
 public interface IDeviceCamera
 {
     IReadOnlyList<CameraDevice> Devices { get; }

@@ -18,6 +18,7 @@ public sealed class PlatformServices
 
     public ICloudRecognitionCamera? ArCamera { get; init; }
     public IDeviceCamera? Camera { get; init; }
+    public IPictureCamera? PictureCamera { get; init; }
     public IBarcodeCodec? Barcode { get; init; }
     public IWebViewFactory? WebViews { get; init; }
     public IVideoPlayer? VideoPlayer { get; init; }

@@ -92,6 +92,9 @@ public sealed class WindowHost : IDisposable
 
     public void SampleInput(InputRouter input) => mInput.Sample(input, Viewport);
 
+    /// <summary>Files dropped onto the window since the last call, full paths.</summary>
+    public IReadOnlyList<string> TakeDroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [];
+
     /// <summary>The developers' key (F12) that opens the control gallery in development builds.</summary>
     public bool GalleryKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
 

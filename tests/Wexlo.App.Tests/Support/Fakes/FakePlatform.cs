@@ -13,6 +13,9 @@ public sealed class FakePlatform
     public FakeFacebookSdk Facebook { get; } = new();
     public FakeNativeDialog NativeDialog { get; } = new();
     public FakePushService Push { get; } = new();
+    public ScriptedRecognitionCamera ArCamera { get; } = new();
+    public ScriptedDeviceCamera Camera { get; } = new();
+    public ScriptedPictureCamera PictureCamera { get; } = new();
 
     public PlatformServices Services { get; }
 
@@ -28,6 +31,9 @@ public sealed class FakePlatform
             Facebook = Facebook,
             NativeDialog = NativeDialog,
             Push = Push,
+            ArCamera = ArCamera,
+            Camera = Camera,
+            PictureCamera = PictureCamera,
         };
     }
 }
