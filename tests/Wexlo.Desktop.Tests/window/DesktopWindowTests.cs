@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Wexlo.App.Home;
 using Wexlo.App.Platform;
+using Wexlo.Desktop.Tests.Journeys;
 
 namespace Wexlo.Desktop.Tests.Window;
 
@@ -20,22 +22,29 @@ public sealed class DesktopWindowTests : IDisposable
     {
         Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
         var shot = Path.Combine(mFolder, "home.png");
-        string? screen = null;
+        var partners = new List<string>();
+        var splashGone = false;
         var drawn = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         var code = DesktopApp.Run(RealWindow.Options(Path.Combine(mFolder, "server"), frame =>
         {
-            if (frame.Number < 90) return true;
-            screen = frame.Ui.Screens.CurrentName;
+            // The splash covers home until the gate and the home data have answered: wait for the partners.
+            var view = new JourneyView(frame);
+            splashGone = frame.Ui.Screens.CurrentName == "HomeScene" && !view.IsVisible(HomeNames.SplashLoadingPanel);
+            partners = view.Find(HomeNames.PartnersContentPanel)?.Children
+                .Where(card => card.Tag != HomeNames.DontClearTag && !card.IsDestroyed && view.IsVisible(card))
+                .Select(card => JourneyView.TextOf(card.ChildAt(0, 2))).Where(name => name.Length > 0).ToList() ?? [];
+            if (!(splashGone && partners.Count > 0) && watch.Elapsed < TimeSpan.FromSeconds(30)) return true;
             drawn = frame.Window.DrawnElements;
             frame.SaveScreenshot(shot);
             return false;
         }));
 
         Assert.Equal(0, code);
-        Assert.Equal("HomeScene", screen);
+        Assert.True(splashGone, "the splash still covered the home screen after 30 s");
+        Assert.NotEmpty(partners);
         Assert.True(drawn > 10, $"only {drawn} elements were drawn");
-        Assert.True(File.Exists(shot), "no screenshot was written");
         var colours = RealWindow.DistinctColours(shot);
         Assert.True(colours > 40, $"the screenshot looks blank ({colours} colours)");
     }
@@ -46,6 +55,8 @@ public sealed class DesktopWindowTests : IDisposable
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         var clickedAt = -1L;
         string? after = null;
+        var downAndUpInOneFrame = false;
+        var heldAcrossFrames = false;
 
         DesktopApp.Run(RealWindow.Options(Path.Combine(mFolder, "server"), frame =>
         {
@@ -65,6 +76,14 @@ public sealed class DesktopWindowTests : IDisposable
                     clickedAt = frame.Number;
                 }
             }
+            if (clickedAt > 0 && frame.Number > clickedAt)
+            {
+                // Input of a frame is routed before it is drawn: a button still held at the end of a
+                // frame means the press and the release were seen in different frames.
+                var input = frame.Ui.Input;
+                downAndUpInOneFrame |= input.PointerWentDownThisFrame && !input.IsPointerDown;
+                heldAcrossFrames |= input.IsPointerDown;
+            }
             if (clickedAt > 0 && frame.Ui.Screens.CurrentName == "HomeScene")
             {
                 after = "HomeScene";
@@ -74,6 +93,8 @@ public sealed class DesktopWindowTests : IDisposable
         }, startScreen: "ControlGallery"));
 
         Assert.Equal("HomeScene", after);
+        Assert.True(downAndUpInOneFrame, "no frame saw the press and the release together");
+        Assert.False(heldAcrossFrames, "the button was seen held down at the end of a frame");
     }
 
     [SkippableFact]
