@@ -296,12 +296,20 @@ public sealed class LoginSceneTests : IClassFixture<WexloServerFixture>, IDispos
     [Fact]
     public void Opening_the_screen_starts_facebook_restricts_turning_and_sends_nothing()
     {
-        Assert.Contains("Init", mApp.Platform.Facebook.Calls);
-        mApp.Open("LoginScene");
-        mApp.RunFrames(1);
-        Assert.Contains("ActivateApp", mApp.Platform.Facebook.Calls);
-        Assert.Equal(Wexlo.App.Platform.AutoRotationRules.PortraitOnly, mApp.Platform.Orientation.AllowedAutoRotation);
-        Assert.Empty(mApp.Popups);
+        var web = new Home.HeldRepliesWebClient();
+        using var app = NewApp(mServer.BaseUrl, web);
+
+        app.Open("LoginScene");
+        app.RunFrames(30);
+        Assert.Equal(["Init"], app.Platform.Facebook.Calls);
+
+        // Once the SDK is up, a later opening only reports the app as active.
+        app.Open("LoginScene");
+        app.RunFrames(30);
+        Assert.Equal(["Init", "ActivateApp"], app.Platform.Facebook.Calls);
+        Assert.Equal(Wexlo.App.Platform.AutoRotationRules.PortraitOnly, app.Platform.Orientation.AllowedAutoRotation);
+        Assert.Empty(app.Popups);
+        Assert.Empty(web.Requests);
     }
 
     [Theory]

@@ -15,9 +15,9 @@ public static class LoginTestSupport
     public const string DemoPassword = "Demo!2026";
 
     /// <summary>A host with the login and registration screens and stand-ins for the screens they open.</summary>
-    public static AppTestHost NewApp(string? serverBaseUrl)
+    public static AppTestHost NewApp(string? serverBaseUrl, Wexlo.App.Platform.IWebClient? web = null)
     {
-        var app = new AppTestHost(serverBaseUrl);
+        var app = new AppTestHost(serverBaseUrl, web);
         app.Register("LoginScene", a => new LoginSceneHandler(a));
         app.Register("RegisterScene", a => new RegisterSceneHandler(a));
         foreach (var name in new[] { "HomeScene", "ProfileScene", "WalletScene", "ARScanScene", "FeedbackScene",

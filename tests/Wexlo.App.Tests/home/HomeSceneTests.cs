@@ -49,7 +49,7 @@ public sealed class HomeSceneTests : IClassFixture<WexloServerFixture>, IDisposa
     [Theory]
     [InlineData("fresh", new[] { "FreshMart" })]
     [InlineData("PIZZA", new[] { "Sunny Slice Pizza" })]
-    [InlineData("a", new[] { "Brew & Bean", "FreshMart", "Pixel Palace", "Urban Threads", "Sunny Slice Pizza" })]
+    [InlineData("eA", new[] { "Brew & Bean", "Urban Threads" })]
     public void The_server_decides_which_partners_match_a_search(string text, string[] expected)
     {
         mHome.OpenAndWaitForPartners();

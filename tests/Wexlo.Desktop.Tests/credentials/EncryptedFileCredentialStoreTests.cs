@@ -46,11 +46,10 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_key_file_and_its_folder_are_for_the_owner_only()
     {
-        if (OperatingSystem.IsWindows())
-            return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes; its store is sealed with the user's data protection.");
         NewStore().Set("RememberListJSON", "secret");
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
@@ -59,11 +58,10 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DataPath));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_loosened_key_file_is_restricted_again_at_the_next_write()
     {
-        if (OperatingSystem.IsWindows())
-            return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes; its store is sealed with the user's data protection.");
         NewStore().Set("A", "1");
         File.SetUnixFileMode(KeyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 

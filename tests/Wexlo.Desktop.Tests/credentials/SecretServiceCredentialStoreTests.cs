@@ -44,9 +44,14 @@ public sealed class SecretServiceCredentialStoreTests : IClassFixture<PrivateKey
     [SkippableFact]
     public void Deleting_a_name_that_was_never_stored_changes_nothing()
     {
-        var store = NewStore();
-        store.Delete("Never" + Guid.NewGuid().ToString("N"));
-        Assert.True(SecretServiceCredentialStore.IsAvailable(mSession.BusAddress));
+        var kept = "Kept" + Guid.NewGuid().ToString("N");
+        var never = "Never" + Guid.NewGuid().ToString("N");
+        NewStore().Set(kept, "still here");
+
+        NewStore().Delete(never);
+
+        Assert.Equal("still here", NewStore().Get(kept));
+        Assert.Null(NewStore().Get(never));
     }
 
     [Fact]
