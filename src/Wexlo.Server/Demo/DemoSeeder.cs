@@ -37,7 +37,7 @@ public static class DemoSeeder
     {
         db.Clients.Add(new Client { AppAssignedClientID = DemoCatalogue.ClientId, Name = "Wexlo" });
         foreach (var platform in new[] { "I", "A" })
-            db.AppReleases.Add(new AppRelease { Platform = platform, Version = "1.0.0", IsSupported = true, IsLatest = true });
+            db.AppReleases.Add(new AppRelease { Platform = platform, Version = DemoAppVersion.Current, IsSupported = true, IsLatest = true });
 
         var hashes = await Task.WhenAll(Accounts.Select(a => Task.Run(() => hasher.Hash(a.Password), ct)));
         var customers = Accounts.Select((a, i) => new Customer

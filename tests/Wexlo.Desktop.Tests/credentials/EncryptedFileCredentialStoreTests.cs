@@ -47,6 +47,7 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_key_file_and_its_folder_are_for_the_owner_only()
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes; its store is sealed with the user's data protection.");
@@ -59,6 +60,7 @@ public sealed class EncryptedFileCredentialStoreTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_loosened_key_file_is_restricted_again_at_the_next_write()
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes; its store is sealed with the user's data protection.");

@@ -1,5 +1,9 @@
+using Microsoft.Extensions.Configuration;
+using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Platform;
+using Wexlo.Server;
 
 namespace Wexlo.Desktop.Tests.Platform;
 
@@ -20,13 +24,31 @@ public class DesktopDeviceAndOrientationTests
     }
 
     [Fact]
-    public void The_desktop_reports_the_other_platform_and_the_build_version()
+    public async Task The_version_and_platform_the_desktop_reports_are_valid_and_latest_for_a_server_with_the_demo_data()
     {
-        var device = new DesktopDeviceInfo(() => "http://127.0.0.1/");
+        using var data = new TempFolder();
+        await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = data.Path,
+            PasswordIterations = 1_000,
+            QuietLogging = true,
+        }, new ConfigurationBuilder().AddInMemoryCollection().Build());
+        using var web = new HttpWebClient();
+        try
+        {
+            AppVariables.UseServer(server.BaseUrl);
+            var device = new DesktopDeviceInfo(() => server.BaseUrl);
 
-        Assert.Equal("I", device.Platform);
-        Assert.Equal(Wexlo.App.Core.BuildSettings.AppVersion, device.AppVersion);
-        Assert.Equal(DeviceIdentifier.ForCurrentUser(), device.DeviceUniqueIdentifier);
+            var reply = await new ServerApi(web).CheckValidations(device.AppVersion, device.Platform);
+
+            Assert.True(reply.IsSuccess && reply.IsMapped, "the validation call failed");
+            Assert.True(reply.Record.IsVersionValid && reply.Record.IsVersionLatest);
+        }
+        finally
+        {
+            AppVariables.Reset();
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Wexlo.Server.Demo;
 using Wexlo.Server.Tests.Support;
 
 namespace Wexlo.Server.Tests.Apis;
@@ -41,7 +42,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
 
         var login = await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.Email, DemoData.Password, couponId));
         var validation = await Client.Api("check_validations",
-            ("CustomerID", before.CustomerId), ("Token", before.Token), ("Version", "1.0.0"), ("Platform", "I"));
+            ("CustomerID", before.CustomerId), ("Token", before.Token), ("Version", DemoAppVersion.Current), ("Platform", "I"));
 
         Assert.Equal("0", login.Str("Success"));
         Assert.Equal("Duplicate Coupon", login.Str("Message"));

@@ -1,3 +1,4 @@
+using Wexlo.Server.Demo;
 using Wexlo.Server.Tests.Support;
 
 namespace Wexlo.Server.Tests.Apis;
@@ -42,7 +43,7 @@ public abstract class PasswordTests<TServer>(TServer fixture) : ServerTests<TSer
         Assert.Equal(System.Net.HttpStatusCode.OK, saved.Status);
         Assert.Equal(System.Net.HttpStatusCode.NotFound, reused.Status);
         Assert.Equal("0", (await Client.Api("check_customer_login", DemoData.LoginFields(email, "Old-Pass-123"))).Str("Success"));
-        var validation = await Client.Api("check_validations", ("CustomerID", session.CustomerId), ("Token", session.Token), ("Version", "1.0.0"), ("Platform", "I"));
+        var validation = await Client.Api("check_validations", ("CustomerID", session.CustomerId), ("Token", session.Token), ("Version", DemoAppVersion.Current), ("Platform", "I"));
         Assert.False(validation.Bool("IsTokenValid"));
         await DemoData.LoginAsync(Client, email, "New-Pass-456");
         var logs = string.Join('\n', Fixture.Logs.Lines);

@@ -1,12 +1,13 @@
 using System.Text.Json;
+using Wexlo.Server.Demo;
 using Wexlo.Server.Tests.Support;
 
 namespace Wexlo.Server.Tests.Apis;
 
 public abstract class ValidationTests<TServer>(TServer fixture) : ServerTests<TServer>(fixture) where TServer : ServerFixture
 {
-    private Task<ServerClient.Reply> Check(string customerId, string token, string version = "1.0.0", string platform = "I") =>
-        Client.Api("check_validations", ("CustomerID", customerId), ("Token", token), ("Version", version), ("Platform", platform));
+    private Task<ServerClient.Reply> Check(string customerId, string token, string? version = null, string platform = "I") =>
+        Client.Api("check_validations", ("CustomerID", customerId), ("Token", token), ("Version", version ?? DemoAppVersion.Current), ("Platform", platform));
 
     [SkippableFact]
     public async Task Nobody_logged_in_with_the_current_version_is_valid_with_three_booleans()
@@ -37,10 +38,10 @@ public abstract class ValidationTests<TServer>(TServer fixture) : ServerTests<TS
         await Server.SetAppReleaseAsync("A", "1.1.0", isSupported: true, isLatest: true);
         await Server.SetAppReleaseAsync("A", "0.9.0", isSupported: false, isLatest: false);
 
-        var current = await Check("", "", "1.0.0", "A");
+        var current = await Check("", "", DemoAppVersion.Current, "A");
         var withdrawn = await Check("", "", "0.9.0", "A");
         var unknown = await Check("", "", "7.7.7", "A");
-        var otherPlatform = await Check("", "", "1.0.0", "I");
+        var otherPlatform = await Check("", "", DemoAppVersion.Current, "I");
 
         Assert.True(current.Bool("IsVersionValid"));
         Assert.False(current.Bool("IsVersionLatest"));
