@@ -133,6 +133,8 @@ public sealed class DesktopWindowTests : IDisposable
         Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
         var shot = Path.Combine(mFolder, "landscape.png");
         (float Width, float Height, int WindowWidth, int WindowHeight) landscape = default, portrait = default;
+        var step = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         DesktopApp.Run(new DesktopAppOptions
         {
@@ -140,19 +142,24 @@ public sealed class DesktopWindowTests : IDisposable
             EmbeddedServer = false,
             OnFrame = frame =>
             {
+                // The window manager resizes in its own time: each step waits for the window, up to 30 s.
                 var orientation = AppContext.Current.Platform.Orientation;
-                switch (frame.Number)
+                var now = (frame.Ui.Canvas.Width, frame.Ui.Canvas.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (watch.Elapsed > TimeSpan.FromSeconds(30)) return false;
+                switch (step)
                 {
-                    case 10:
+                    case 0 when frame.Number >= 10:
                         orientation.Orientation = ScreenOrientation.LandscapeLeft;
+                        step = 1;
                         break;
-                    case 40:
-                        landscape = (frame.Ui.Canvas.Width, frame.Ui.Canvas.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    case 1 when now.Item3 > now.Item4:
+                        landscape = now;
                         frame.SaveScreenshot(shot);
                         orientation.Orientation = ScreenOrientation.Portrait;
+                        step = 2;
                         break;
-                    case 70:
-                        portrait = (frame.Ui.Canvas.Width, frame.Ui.Canvas.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    case 2 when now.Item4 > now.Item3:
+                        portrait = now;
                         return false;
                 }
                 return true;
