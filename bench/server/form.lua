@@ -3,6 +3,11 @@
 wrk.method = "POST"
 wrk.body = os.getenv("WRK_BODY") or ""
 wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
+-- A logged-in customer's calls carry the session token given in WRK_TOKEN.
+local token = os.getenv("WRK_TOKEN") or ""
+if token ~= "" then
+  wrk.headers["Authorization"] = "Bearer " .. token
+end
 
 local pause = tonumber(os.getenv("WRK_DELAY_MS") or "0")
 if pause > 0 then

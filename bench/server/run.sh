@@ -65,7 +65,9 @@ for db in sqlite postgres; do
     su postgres -c "psql -q -c 'DROP DATABASE IF EXISTS $dbname;'" >/dev/null 2>&1 || true
   fi
   start_server "$db" "$server_cores"
-  user_id="$(curl -s -d "$login_body" "$base/v1/API/check_customer_login" | sed -E 's/.*"CustomerID":"([^"]+)".*/\1/')"
+  login_reply="$(curl -s -d "$login_body" "$base/v1/API/check_customer_login")"
+  user_id="$(echo "$login_reply" | sed -E 's/.*"CustomerID":"([^"]+)".*/\1/')"
+  export WRK_TOKEN="$(echo "$login_reply" | sed -E 's/.*"SessionToken":"([^"]+)".*/\1/')"
 
   echo "## $db" >> "$out"
   echo >> "$out"

@@ -7,6 +7,12 @@ public sealed class WebForm
 
     public IReadOnlyList<KeyValuePair<string, string>> Fields => mFields;
 
+    /// <summary>
+    /// The session token of the logged-in customer the form is sent for, or null. It travels as an
+    /// "Authorization: Bearer" header, never as a field, and is never logged.
+    /// </summary>
+    public string? BearerToken { get; set; }
+
     /// <summary>Adds a field at the end; an empty value is still sent.</summary>
     public WebForm AddField(string name, string? value)
     {

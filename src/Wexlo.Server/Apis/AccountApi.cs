@@ -85,6 +85,7 @@ public static class AccountApi
             customer = new Customer
             {
                 Id = SecretTokens.NewId(20),
+                MemberCode = SecretTokens.NewMemberCode(),
                 EmailKey = "facebook:" + facebookId,
                 FacebookId = facebookId,
                 FirstName = Limit(form["FBFirstName"]),
@@ -93,7 +94,16 @@ public static class AccountApi
                 CreatedUtc = env.UtcNow,
             };
             db.Customers.Add(customer);
-            await db.SaveChangesAsync(ct);
+            try
+            {
+                await db.SaveChangesAsync(ct);
+            }
+            catch (DbUpdateException e) when (UniqueViolations.Is(e))
+            {
+                // A parallel first login made the account a moment earlier: that one is used.
+                db.ChangeTracker.Clear();
+                customer = await db.Customers.FirstAsync(c => c.FacebookId == facebookId, ct);
+            }
         }
 
         // Facebook logins have no duplicate warning: a coupon the account holds already is given up.

@@ -26,11 +26,20 @@ public static class CouponClaims
             return Outcome.Duplicate;
 
         // The condition on an unclaimed coupon makes two logins racing for it end with one owner.
-        var changed = holdsPromo
-            ? await db.Coupons.Where(c => c.Id == couponId && c.CustomerId == null)
-                .ExecuteUpdateAsync(s => s.SetProperty(c => c.IsForfeited, true), ct)
-            : await db.Coupons.Where(c => c.Id == couponId && c.CustomerId == null && !c.IsForfeited)
-                .ExecuteUpdateAsync(s => s.SetProperty(c => c.CustomerId, customerId), ct);
+        int changed;
+        try
+        {
+            changed = holdsPromo
+                ? await db.Coupons.Where(c => c.Id == couponId && c.CustomerId == null)
+                    .ExecuteUpdateAsync(s => s.SetProperty(c => c.IsForfeited, true), ct)
+                : await db.Coupons.Where(c => c.Id == couponId && c.CustomerId == null && !c.IsForfeited)
+                    .ExecuteUpdateAsync(s => s.SetProperty(c => c.CustomerId, customerId), ct);
+        }
+        catch (Exception e) when (UniqueViolations.Is(e))
+        {
+            // The account got a coupon of the promo by a scan in the meantime: the device keeps its own.
+            return Outcome.None;
+        }
         if (changed == 0)
             return Outcome.None;
         wallets.Invalidate(customerId);

@@ -2,6 +2,7 @@ using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Apis;
 
@@ -27,7 +28,7 @@ public static class FeedbackApi
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
-        if (form["user_id"].Length == 0 || !await db.Customers.AnyAsync(c => c.Id == form["user_id"], ct))
+        if (!await CustomerSessions.IsCurrentAsync(http, db, form["user_id"], ct))
             return Results.Json(new SendPostBack { message = "Please log in to send feedback." });
 
         string[] ratings = ["ContentRate", "DesignRate", "EaseofuseRate", "ServiceRate", "PromosRate", "OverallRate"];

@@ -35,7 +35,7 @@ public static class ProfileApi
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var customer = await db.Customers.FirstOrDefaultAsync(c => c.Id == form["CustomerID"], ct);
-        if (customer is null || form["CustomerID"].Length == 0)
+        if (customer is null || form["CustomerID"].Length == 0 || !CustomerSessions.IsCurrent(http, customer))
             return Results.Json(new UpdateProfilePostback { result = UnknownCustomer });
 
         var edits = new (string Field, string Label, Action<string> Apply)[]

@@ -15,7 +15,7 @@ public static class RecordMapper
         FirstName = c.FirstName,
         LastName = c.LastName,
         Email = c.Email,
-        Qrcode = c.Id,
+        Qrcode = c.MemberCode ?? "",
         FacebookEmail = c.FacebookEmail,
         FacebookId = c.FacebookId ?? "",
         InstagramEmail = c.InstagramEmail,

@@ -2,18 +2,18 @@ using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Apis;
 
 /// <summary>
-/// Redemption in a store: the cashier must work for the promo's partner, and the coupon must be
-/// neither redeemed nor past its expiry day.
+/// Redemption in a store: the coupon must be the caller's, the store's redeem code must belong to
+/// the promo's partner, and the coupon must be neither redeemed nor past its expiry day.
 /// </summary>
 public static class RedeemApi
 {
-    public const string UnknownCashier = "This redeem code is not valid. Please scan the store's redeem code.";
+    public const string InvalidCode = "This redeem code is not valid for this coupon. Please scan the redeem code of a store of this partner.";
     public const string UnknownCoupon = "This coupon could not be found.";
-    public const string WrongPartner = "This coupon cannot be redeemed at this store.";
     public const string AlreadyRedeemed = "This coupon has already been redeemed.";
     public const string Expired = "This coupon has already expired.";
     public const string NotACoupon = "This promo does not give a coupon to redeem.";
@@ -33,32 +33,35 @@ public static class RedeemApi
     private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(db, wallets, env, logs, form["CouponID"], form["CashierID"], form["PromoID"], http.RequestAborted));
+        return Results.Json(await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], form["PromoID"], form["DeviceID"]));
     }
 
     private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId: null, http.RequestAborted));
+        return Results.Json(await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId: null, form["DeviceID"]));
     }
 
-    /// <summary>Redeems the coupon; <paramref name="promoId"/>, when sent, must be the coupon's promo.</summary>
-    public static async Task<VerifyRedeem> RedeemAsync(WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs,
-        string couponId, string cashierText, string? promoId, CancellationToken ct)
+    /// <summary>
+    /// Redeems the coupon; <paramref name="promoId"/>, when sent, must be the coupon's promo. A customer's
+    /// coupon needs the customer's current login, a coupon held by a device that device's id.
+    /// </summary>
+    private static async Task<VerifyRedeem> RedeemAsync(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs,
+        string couponId, string cashierText, string? promoId, string deviceId)
     {
-        var cashierId = RecordMapper.ParseId(cashierText);
-        var cashier = cashierId is null ? null : await db.Cashiers.AsNoTracking().FirstOrDefaultAsync(c => c.Id == cashierId, ct);
-        if (cashier is null)
-            return Refuse(UnknownCashier);
-
+        var ct = http.RequestAborted;
         var coupon = couponId.Length == 0 ? null : await db.Coupons.AsNoTracking().Include(c => c.Promo)
             .FirstOrDefaultAsync(c => c.Id == couponId && !c.IsForfeited, ct);
-        if (coupon is null || (promoId is not null && promoId != RecordMapper.Id(coupon.PromoId)))
+        if (coupon is null || (promoId is not null && promoId != RecordMapper.Id(coupon.PromoId))
+            || !await IsHolderAsync(http, db, coupon, deviceId.Trim(), ct))
             return Refuse(UnknownCoupon);
         if (!coupon.Promo!.IsGeneratingCoupon)
             return Refuse(NotACoupon);
-        if (coupon.Promo.PartnerId != cashier.PartnerId)
-            return Refuse(WrongPartner);
+        // An unknown code and another partner's code get the same answer, so no answer tells which codes exist.
+        var cashier = cashierText.Length is 0 or > 64 ? null
+            : await db.Cashiers.AsNoTracking().FirstOrDefaultAsync(c => c.RedeemCode == cashierText.Trim(), ct);
+        if (cashier is null || coupon.Promo.PartnerId != cashier.PartnerId)
+            return Refuse(InvalidCode);
         if (coupon.IsRedeemed)
             return Refuse(AlreadyRedeemed);
         if (coupon.Expiry < env.Today)
@@ -78,6 +81,11 @@ public static class RedeemApi
         logs.CreateLogger("Wexlo.Redeem").LogInformation("Coupon {CouponId} redeemed by cashier {CashierId}", coupon.Id, cashier.Id);
         return new VerifyRedeem { success = "1" };
     }
+
+    private static async Task<bool> IsHolderAsync(HttpContext http, WexloDb db, Coupon coupon, string deviceId, CancellationToken ct) =>
+        coupon.CustomerId is { } customerId
+            ? await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
+            : coupon.DeviceId is { Length: > 0 } holder && holder == deviceId;
 
     private static VerifyRedeem Refuse(string error) => new() { success = "0", error = error };
 }

@@ -13,6 +13,7 @@ public static partial class RegistrationApi
 {
     public const string EmailUsed = "Email address already used.";
     public const string InvalidEmail = "The Email field must contain a valid email address.";
+    public const string MailNotSent = "The verification mail could not be sent. Please try again later.";
     private const int MaxFieldLength = 100;
 
     public static RouteGroupBuilder MapRegistrationApi(this RouteGroupBuilder api)
@@ -50,6 +51,7 @@ public static partial class RegistrationApi
         var customer = new Customer
         {
             Id = SecretTokens.NewId(20),
+            MemberCode = SecretTokens.NewMemberCode(),
             Email = form["email"].Trim(),
             EmailKey = key,
             PasswordHash = hasher.Hash(form["password"]),
@@ -63,16 +65,28 @@ public static partial class RegistrationApi
         {
             await db.SaveChangesAsync(ct);
         }
-        catch (DbUpdateException)
+        catch (DbUpdateException e) when (UniqueViolations.Is(e))
         {
             // Another registration of the same address won the race for the unique index.
             return Results.Json(new RegisterPostback { result = EmailUsed });
         }
 
+        var log = logs.CreateLogger("Wexlo.Registration");
         var link = BaseAddress.ForMail(http.Request, env) + "Main_wexlo/verify_email?token=" + verifyToken;
-        await mail.SendAsync(new MailMessage(customer.Email, "Verify your Wexlo account",
-            $"Hi {customer.FirstName},\n\nwelcome to Wexlo! Open this link to verify your email address:\n{link}\n"), ct);
-        logs.CreateLogger("Wexlo.Registration").LogInformation("Customer {CustomerId} registered", customer.Id);
+        try
+        {
+            await mail.SendAsync(new MailMessage(customer.Email, "Verify your Wexlo account",
+                $"Hi {customer.FirstName},\n\nwelcome to Wexlo! Open this link to verify your email address:\n{link}\n"), ct);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // An account whose verification mail never left could never log in: it is not kept.
+            log.LogError("The verification mail could not be sent: {Error}", e.Message);
+            db.Customers.Remove(customer);
+            await db.SaveChangesAsync(CancellationToken.None);
+            return Results.Json(new RegisterPostback { result = MailNotSent });
+        }
+        log.LogInformation("Customer {CustomerId} registered", customer.Id);
 
         return Results.Json(new RegisterPostback
         {

@@ -43,7 +43,7 @@ public static class ScanApi
 
         var customerId = form["CustomerID"];
         var deviceId = form["DeviceID"].Trim();
-        if (customerId.Length > 0 && !await db.Customers.AnyAsync(c => c.Id == customerId, ct))
+        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, db, customerId, ct))
             return Results.Json(Refuse(reply, UnknownCustomer, Entry(null)));
 
         if (!promo.IsGeneratingCoupon)
@@ -56,21 +56,33 @@ public static class ScanApi
         if (customerId.Length == 0 && (deviceId.Length == 0 || deviceId.Length > 128))
             return Results.Json(Refuse(reply, UnknownDevice, Entry(null)));
 
-        var held = customerId.Length > 0
-            ? await db.Coupons.AsNoTracking().FirstOrDefaultAsync(c => c.CustomerId == customerId && c.PromoId == promo.Id && !c.IsForfeited, ct)
-            : await db.Coupons.AsNoTracking().FirstOrDefaultAsync(c => c.CustomerId == null && c.DeviceId == deviceId && c.PromoId == promo.Id && !c.IsForfeited, ct);
-        if (held is not null)
+        Task<Coupon?> FindHeldAsync() => customerId.Length > 0
+            ? db.Coupons.AsNoTracking().FirstOrDefaultAsync(c => c.CustomerId == customerId && c.PromoId == promo.Id && !c.IsForfeited, ct)
+            : db.Coupons.AsNoTracking().FirstOrDefaultAsync(c => c.CustomerId == null && c.DeviceId == deviceId && c.PromoId == promo.Id && !c.IsForfeited, ct);
+        IResult AlreadyHeldReply(Coupon held)
         {
             reply.HasCoupon = true;
             reply.ExistingCouponID = held.Id;
             return Results.Json(Refuse(reply, AlreadyHeld, Entry(held)));
         }
 
+        if (await FindHeldAsync() is { } held)
+            return AlreadyHeldReply(held);
+
         var coupon = NewCoupon(promo, env);
         coupon.CustomerId = customerId.Length > 0 ? customerId : null;
         coupon.DeviceId = deviceId.Length > 0 ? deviceId : null;
         db.Coupons.Add(coupon);
-        await db.SaveChangesAsync(ct);
+        try
+        {
+            await db.SaveChangesAsync(ct);
+        }
+        catch (DbUpdateException e) when (UniqueViolations.Is(e))
+        {
+            // A parallel scan gave the coupon a moment earlier: answer with that one.
+            db.ChangeTracker.Clear();
+            return AlreadyHeldReply(await FindHeldAsync() ?? throw new InvalidOperationException("The coupon held vanished.", e));
+        }
         wallets.Invalidate(coupon.CustomerId);
 
         reply.Success = true;
@@ -102,7 +114,16 @@ public static class ScanApi
         var entry = NewCoupon(promo, env);
         entry.CustomerId = customerId;
         db.Coupons.Add(entry);
-        await db.SaveChangesAsync(ct);
+        try
+        {
+            await db.SaveChangesAsync(ct);
+        }
+        catch (DbUpdateException e) when (UniqueViolations.Is(e))
+        {
+            // A parallel scan of the advertisement recorded it first.
+            db.ChangeTracker.Clear();
+            return await db.Coupons.AsNoTracking().FirstAsync(c => c.CustomerId == customerId && c.PromoId == promo.Id, ct);
+        }
         wallets.Invalidate(customerId);
         return entry;
     }

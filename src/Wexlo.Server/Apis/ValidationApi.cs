@@ -37,11 +37,7 @@ public static class ValidationApi
     {
         if (customerId.Length == 0)
             return true;
-        if (token.Length == 0)
-            return false;
-        var stored = await db.Customers.AsNoTracking().Where(c => c.Id == customerId)
-            .Select(c => c.SessionTokenHash).FirstOrDefaultAsync(ct);
-        return stored is not null && stored == SecretTokens.HashToken(token);
+        return await CustomerSessions.IsCurrentAsync(db, customerId, token, ct);
     }
 
     /// <summary>"A" is Android; every other platform counts as "I", as the app reports it.</summary>

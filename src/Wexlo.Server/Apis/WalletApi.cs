@@ -4,6 +4,7 @@ using Microsoft.Extensions.Options;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using Wexlo.Server.Security;
 using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Wexlo.Server.Apis;
@@ -24,7 +25,8 @@ public static class WalletApi
         var form = await FormFields.ReadAsync(http.Request);
         var customerId = form["user_id"];
         var snapshot = await catalogue.GetAsync(ct);
-        var entry = customerId.Length == 0
+        // Nobody's wallet, or one asked for without the customer's current login, is empty.
+        var entry = !await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
             ? new WalletCache.Entry(snapshot, "[]"u8.ToArray(), 0, 0)
             : wallets.Find(customerId, snapshot) ?? await ReadAsync(db, snapshot, wallets, env, customerId, json.Value, ct);
         return Results.Bytes(Reply(entry, env.FormatLocal(env.UtcNow)), "application/json; charset=utf-8");

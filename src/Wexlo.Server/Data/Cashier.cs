@@ -7,4 +7,6 @@ public sealed class Cashier
     public Partner? Partner { get; set; }
     public int? BranchId { get; set; }
     public string Name { get; set; } = "";
+    /// <summary>The id printed in the store's redeem code: random, so it cannot be guessed from another.</summary>
+    public string? RedeemCode { get; set; }
 }

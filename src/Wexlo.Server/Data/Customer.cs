@@ -16,6 +16,8 @@ public sealed class Customer
     /// <summary>SHA-256 of the current session token; a new login replaces it.</summary>
     public string? SessionTokenHash { get; set; }
     public string? FacebookId { get; set; }
+    /// <summary>The text of the customer's member QR code: it names the customer but opens nothing.</summary>
+    public string? MemberCode { get; set; }
     public string FacebookEmail { get; set; } = "";
     public string InstagramEmail { get; set; } = "";
     public string Mobile { get; set; } = "";

@@ -48,6 +48,17 @@ public static class DataServices
             // WAL lets readers go on while a write commits.
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
         }
+        await FillMissingCodesAsync(db, ct);
+    }
+
+    /// <summary>Rows made before member and redeem codes existed get theirs.</summary>
+    private static async Task FillMissingCodesAsync(WexloDb db, CancellationToken ct)
+    {
+        foreach (var customer in await db.Customers.Where(c => c.MemberCode == null).ToListAsync(ct))
+            customer.MemberCode = Security.SecretTokens.NewMemberCode();
+        foreach (var cashier in await db.Cashiers.Where(c => c.RedeemCode == null).ToListAsync(ct))
+            cashier.RedeemCode = Security.SecretTokens.NewRedeemCode();
+        await db.SaveChangesAsync(ct);
     }
 
     /// <summary>

@@ -17,6 +17,10 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
     public DbSet<Feedback> Feedbacks => Set<Feedback>();
     public DbSet<ContactMessage> ContactMessages => Set<ContactMessage>();
 
+    // The same SQL on SQLite and PostgreSQL.
+    private const string HeldByCustomer = "\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"";
+    private const string HeldByDevice = "\"CustomerId\" IS NULL AND \"DeviceId\" IS NOT NULL AND NOT \"IsForfeited\"";
+
     protected override void OnModelCreating(ModelBuilder model)
     {
         model.Entity<Client>().HasIndex(c => c.AppAssignedClientID).IsUnique();
@@ -26,6 +30,8 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.Property(c => c.Id).HasMaxLength(32);
             e.HasIndex(c => c.EmailKey).IsUnique();
             e.HasIndex(c => c.FacebookId).IsUnique();
+            e.Property(c => c.MemberCode).HasMaxLength(32);
+            e.HasIndex(c => c.MemberCode).IsUnique();
             e.HasIndex(c => c.VerificationTokenHash);
             e.HasIndex(c => c.ResetTokenHash);
         });
@@ -47,9 +53,18 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.HasOne<Customer>().WithMany().HasForeignKey(c => c.CustomerId);
             e.HasIndex(c => new { c.CustomerId, c.PromoId });
             e.HasIndex(c => new { c.DeviceId, c.PromoId });
+            // One coupon per customer per promo, and per device while nobody has claimed it, even
+            // when scans race; forfeited coupons are left out.
+            e.HasIndex(c => new { c.CustomerId, c.PromoId }, "IX_Coupons_CustomerId_PromoId_Held").IsUnique().HasFilter(HeldByCustomer);
+            e.HasIndex(c => new { c.DeviceId, c.PromoId }, "IX_Coupons_DeviceId_PromoId_Held").IsUnique().HasFilter(HeldByDevice);
         });
 
-        model.Entity<Cashier>().HasOne(c => c.Partner).WithMany().HasForeignKey(c => c.PartnerId);
+        model.Entity<Cashier>(e =>
+        {
+            e.HasOne(c => c.Partner).WithMany().HasForeignKey(c => c.PartnerId);
+            e.Property(c => c.RedeemCode).HasMaxLength(32);
+            e.HasIndex(c => c.RedeemCode).IsUnique();
+        });
         model.Entity<AppRelease>().HasIndex(r => new { r.Platform, r.Version }).IsUnique();
     }
 }

@@ -18,10 +18,10 @@ public static class AdminTasks
         var written = new List<string>();
         foreach (var cashier in cashiers)
         {
-            var id = RecordMapper.Id(cashier.Id);
+            var code = cashier.RedeemCode!;
             // The wallet reads the cashier from "ID", the redeem screen from "CashierID".
-            var metadata = JsonSerializer.Serialize(new { Type = "Redeem", ID = id, CashierID = id });
-            var path = Path.Combine(folder, $"cashier-{id}-{DemoSeeder.Slug(cashier.Partner!.Name)}.png");
+            var metadata = JsonSerializer.Serialize(new { Type = "Redeem", ID = code, CashierID = code });
+            var path = Path.Combine(folder, $"cashier-{RecordMapper.Id(cashier.Id)}-{DemoSeeder.Slug(cashier.Partner!.Name)}.png");
             await File.WriteAllBytesAsync(path, Pictures.QrPictures.Png(metadata, 600), ct);
             written.Add(path);
         }
@@ -46,6 +46,9 @@ public static class AdminTasks
             coupon.IsRedeemed = true;
             coupon.RedeemedUtc = env.UtcNow;
         }
+        // An account holds one coupon per promo: the one it held before is given up for the new one.
+        await db.Coupons.Where(c => c.CustomerId == customer.Id && c.PromoId == promoId && !c.IsForfeited)
+            .ExecuteUpdateAsync(s => s.SetProperty(c => c.IsForfeited, true), ct);
         db.Coupons.Add(coupon);
         await db.SaveChangesAsync(ct);
         scope.ServiceProvider.GetRequiredService<WalletCache>().Invalidate(customer.Id);

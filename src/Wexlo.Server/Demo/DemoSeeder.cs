@@ -43,6 +43,7 @@ public static class DemoSeeder
         var customers = Accounts.Select((a, i) => new Customer
         {
             Id = SecretTokens.NewId(20),
+            MemberCode = SecretTokens.NewMemberCode(),
             Email = a.Email,
             EmailKey = AccountApi.EmailKey(a.Email),
             PasswordHash = hashes[i],
@@ -114,7 +115,7 @@ public static class DemoSeeder
 
             foreach (var (name, i) in seed.Cashiers.Select((n, i) => (n, i)))
             {
-                var cashier = new Cashier { Partner = partner, Name = name, BranchId = null };
+                var cashier = new Cashier { Partner = partner, Name = name, BranchId = null, RedeemCode = SecretTokens.NewRedeemCode() };
                 db.Cashiers.Add(cashier);
                 cashiers[$"{slug}-{i}"] = cashier;
             }

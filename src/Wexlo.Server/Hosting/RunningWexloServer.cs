@@ -38,7 +38,7 @@ public sealed class RunningWexloServer : IAsyncDisposable
     public Task<IReadOnlyList<string>> WriteCashierCodesAsync(string folder, CancellationToken ct = default) =>
         AdminTasks.WriteCashierCodesAsync(Services, folder, ct);
 
-    /// <summary>Gives the account a coupon of the promo (tests and demos); returns its CouponID.</summary>
+    /// <summary>Gives the account a coupon of the promo in place of one it held (tests and demos); returns its CouponID.</summary>
     public Task<string> GiveCouponAsync(string email, int promoId, DateOnly? expiry = null, bool redeemed = false, CancellationToken ct = default) =>
         AdminTasks.GiveCouponAsync(Services, email, promoId, expiry, redeemed, ct);
 

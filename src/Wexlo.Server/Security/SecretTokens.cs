@@ -16,6 +16,12 @@ public static class SecretTokens
     public static string NewId(int length) =>
         Convert.ToHexString(RandomNumberGenerator.GetBytes((length + 1) / 2)).ToLowerInvariant()[..length];
 
+    /// <summary>The text of a customer's member QR code; it names the account but is no key to it.</summary>
+    public static string NewMemberCode() => "WXM" + NewCode(12);
+
+    /// <summary>The id printed in a store's redeem code: 80 random bits.</summary>
+    public static string NewRedeemCode() => NewId(20);
+
     /// <summary>Upper-case letters and digits without look-alikes (0/O, 1/I), for codes people read.</summary>
     public static string NewCode(int length)
     {

@@ -8,9 +8,9 @@ public abstract class FeedbackTests<TServer>(TServer fixture) : ServerTests<TSer
     [SkippableFact]
     public async Task Feedback_of_a_customer_is_stored_with_its_six_ratings()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var (customerId, token) = await DemoData.LoginAsync(Client);
 
-        var reply = await Client.Api("send_feedback", ("user_id", customerId), ("email", DemoData.Email), ("firstname", "Dana"), ("lastname", "Mercado"),
+        var reply = await Client.As(token).Api("send_feedback", ("user_id", customerId), ("email", DemoData.Email), ("firstname", "Dana"), ("lastname", "Mercado"),
             ("ContentRate", "5"), ("DesignRate", "4"), ("EaseofuseRate", "5"), ("ServiceRate", "3"), ("PromosRate", ""), ("OverallRate", "4"),
             ("Feedback", "Great app"));
 

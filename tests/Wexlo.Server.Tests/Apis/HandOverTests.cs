@@ -14,11 +14,8 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         return reply.Json.GetProperty("WalletCoupon").GetProperty("CouponID").GetString()!;
     }
 
-    private async Task<List<string>> WalletCouponIdsAsync(string customerId)
-    {
-        var wallet = await Client.Api("get_customer_wallet", ("user_id", customerId));
-        return wallet.Json.GetProperty("RootObject").EnumerateArray().Select(c => c.GetProperty("CouponID").GetString()!).ToList();
-    }
+    private Task<List<string>> WalletCouponIdsAsync(ServerClient.Reply login) =>
+        DemoData.WalletCouponIdsAsync(Client, DemoData.SessionOf(login));
 
     [SkippableFact]
     public async Task A_login_naming_a_scanned_coupon_moves_it_into_the_wallet()
@@ -28,7 +25,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         var login = await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword, couponId));
 
         Assert.Equal("1", login.Str("Success"));
-        Assert.Contains(couponId, await WalletCouponIdsAsync(login.Str("CustomerID")));
+        Assert.Contains(couponId, await WalletCouponIdsAsync(login));
         // The device no longer holds it: a new logged-out scan gives a new coupon.
         var rescan = await ScanLoggedOutAsync("Fruit Basket Bonus", "phone-1");
         Assert.NotEqual(couponId, rescan);
@@ -60,10 +57,10 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         var login = await Client.Api("customer_login", DemoData.LoginFields(DemoData.Email, DemoData.Password, couponId));
 
         Assert.Equal("1", login.Str("Success"));
-        Assert.DoesNotContain(couponId, await WalletCouponIdsAsync(login.Str("CustomerID")));
+        Assert.DoesNotContain(couponId, await WalletCouponIdsAsync(login));
         Assert.True((await DemoData.CouponAsync(Server, couponId)).IsForfeited);
         var cashier = await DemoData.CashierOfAsync(Server, "Urban Threads");
-        var redeem = await Client.Api("patchCouponRedeem", ("CashierID", cashier.Id.ToString()), ("DeviceID", "phone-3"),
+        var redeem = await Client.Api("patchCouponRedeem", ("CashierID", cashier.RedeemCode!), ("DeviceID", "phone-3"),
             ("CouponID", couponId), ("PromoID", (await DemoData.PromoIdAsync(Server, "Buy 2 Tees Get 1")).ToString()));
         Assert.Equal("0", redeem.Str("success"));
     }
@@ -77,7 +74,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         var accepted = await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword, couponId));
 
         Assert.Equal("0", refused.Str("Success"));
-        Assert.Contains(couponId, await WalletCouponIdsAsync(accepted.Str("CustomerID")));
+        Assert.Contains(couponId, await WalletCouponIdsAsync(accepted));
     }
 
     [SkippableFact]
@@ -90,8 +87,8 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
             ("FBUserId", "fb-handover"), ("FBFirstName", "F"), ("FBLastName", "B"), ("IsSavingCoupon", "1"), ("SelectedCouponID", couponId));
 
         Assert.Equal("1", facebook.Str("Success"));
-        Assert.DoesNotContain(couponId, await WalletCouponIdsAsync(facebook.Str("CustomerID")));
-        Assert.Contains(couponId, await WalletCouponIdsAsync(maria.Str("CustomerID")));
+        Assert.DoesNotContain(couponId, await WalletCouponIdsAsync(facebook));
+        Assert.Contains(couponId, await WalletCouponIdsAsync(maria));
     }
 
     [SkippableFact]
@@ -102,7 +99,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         var login = await Client.Api("facebook_login_register",
             ("FBUserId", "fb-claim"), ("FBFirstName", "Ria"), ("FBLastName", "Go"), ("IsSavingCoupon", "1"), ("SelectedCouponID", couponId));
 
-        Assert.Contains(couponId, await WalletCouponIdsAsync(login.Str("CustomerID")));
+        Assert.Contains(couponId, await WalletCouponIdsAsync(login));
     }
 
     [SkippableFact]

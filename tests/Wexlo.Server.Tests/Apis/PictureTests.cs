@@ -14,8 +14,8 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
     {
         var partner = await FirstPartnerAsync();
         var promo = partner.GetProperty("Promos")[0];
-        var (customerId, _) = await DemoData.LoginAsync(Client);
-        var coupon = (await Client.Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
+        var (customerId, token) = await DemoData.LoginAsync(Client);
+        var coupon = (await Client.As(token).Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
         var urls = new[]
         {
             "assets/img/wexlo_partner_thumbnail/" + partner.GetProperty("Image").GetString(),
@@ -54,8 +54,8 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
     [Fact]
     public async Task The_coupon_qr_picture_carries_the_coupon_code()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client);
-        var coupon = (await Client.Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
+        var (customerId, token) = await DemoData.LoginAsync(Client);
+        var coupon = (await Client.As(token).Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject")[0];
 
         var png = await Client.Http.GetByteArrayAsync("assets/img/qrcode_promos/" + coupon.GetProperty("QR").GetString());
 
@@ -113,7 +113,8 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
         Assert.Equal(metadata.GetProperty("ID").GetString(), metadata.GetProperty("CashierID").GetString());
         var promoId = await DemoData.PromoIdAsync(Server, "Rice Week");
         var couponId = await Server.GiveCouponAsync(DemoData.MariaEmail, promoId);
-        var redeem = await Client.Api("patchCouponRedeem", ("CashierID", metadata.GetProperty("ID").GetString()!),
+        var (_, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var redeem = await Client.As(token).Api("patchCouponRedeem", ("CashierID", metadata.GetProperty("ID").GetString()!),
             ("DeviceID", "d"), ("CouponID", couponId), ("PromoID", promoId.ToString()));
         Assert.Equal("1", redeem.Str("success"));
     }

@@ -30,10 +30,10 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     [SkippableFact]
     public async Task Sent_fields_are_saved_and_left_out_fields_keep_their_values()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
-        await Client.Api("update_customer", ("CustomerID", customerId), ("MobileNo", "09151234567"), ("InstagramEmail", "@maria"));
+        var (customerId, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        await Client.As(token).Api("update_customer", ("CustomerID", customerId), ("MobileNo", "09151234567"), ("InstagramEmail", "@maria"));
 
-        var reply = await Client.Api("update_customer", ("CustomerID", customerId), ("Birthdate", "12-31-1990"), ("Gender", "Female"));
+        var reply = await Client.As(token).Api("update_customer", ("CustomerID", customerId), ("Birthdate", "12-31-1990"), ("Gender", "Female"));
         var login = await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword));
 
         Assert.Equal("success", reply.Str("result"));
@@ -57,9 +57,9 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     [SkippableFact]
     public async Task A_profile_picture_is_stored_under_the_customers_own_name_with_its_size()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var (customerId, token) = await DemoData.LoginAsync(Client);
 
-        var reply = await Client.PostMultipart("v1/API/update_customer", Form(customerId, Png(40, 30), "../../evil name.png"));
+        var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, Png(40, 30), "../../evil name.png"));
 
         Assert.Equal("success", reply.Str("result"));
         var stored = Directory.GetFiles(Path.Combine(Server.DataFolder, "uploads")).Where(f => !Path.GetFileName(f).StartsWith("profile01-"));
@@ -72,9 +72,9 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     [SkippableFact]
     public async Task A_file_that_is_not_a_picture_is_refused_and_nothing_is_saved()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var (customerId, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
 
-        var reply = await Client.PostMultipart("v1/API/update_customer", Form(customerId, "<?php echo 1; ?>"u8.ToArray()));
+        var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, "<?php echo 1; ?>"u8.ToArray()));
 
         Assert.Equal("The profile picture must be a PNG or JPEG image.", reply.Str("result"));
         Assert.False(File.Exists(Path.Combine(Server.DataFolder, "uploads", customerId + ".png")));
@@ -83,9 +83,9 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     [SkippableFact]
     public async Task An_upload_beyond_the_size_limit_is_answered_413()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var (customerId, token) = await DemoData.LoginAsync(Client);
 
-        var reply = await Client.PostMultipart("v1/API/update_customer", Form(customerId, new byte[300 * 1024]));
+        var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, new byte[300 * 1024]));
         var base64 = await Client.Post("API/update_profile01", ("Profile", Convert.ToBase64String(new byte[300 * 1024])));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);

@@ -2,20 +2,26 @@ using Wexlo.Server.Tests.Support;
 
 namespace Wexlo.Server.Tests.Apis;
 
-public enum RedeemCase { UnknownCashier, OtherPartnersCashier, UnknownCoupon, OtherPromo, Redeemed, Expired, Advertisement }
+public enum RedeemCase { UnknownCashier, SmallCashierNumber, OtherPartnersCashier, UnknownCoupon, OtherPromo, Redeemed, Expired, Advertisement }
 
 public abstract class RedeemTests<TServer>(TServer fixture) : ServerTests<TServer>(fixture) where TServer : ServerFixture
 {
+    // One text for every code that does not redeem the coupon, so no answer tells that a code exists.
+    private const string InvalidCode = "This redeem code is not valid for this coupon. Please scan the redeem code of a store of this partner.";
+
+    private string mMariaToken = "";
+
     private async Task<(string CouponId, int PromoId, string CashierId)> GiveAsync(string caption, string partner, DateOnly? expiry = null, bool redeemed = false)
     {
         var promoId = await DemoData.PromoIdAsync(Server, caption);
         var couponId = await Server.GiveCouponAsync(DemoData.MariaEmail, promoId, expiry, redeemed);
         var cashier = await DemoData.CashierOfAsync(Server, partner);
-        return (couponId, promoId, cashier.Id.ToString());
+        (_, mMariaToken) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        return (couponId, promoId, cashier.RedeemCode!);
     }
 
-    private Task<ServerClient.Reply> Redeem(string cashierId, string couponId, string promoId) =>
-        Client.Api("patchCouponRedeem", ("CashierID", cashierId), ("DeviceID", DemoData.Device), ("CouponID", couponId), ("PromoID", promoId));
+    private Task<ServerClient.Reply> Redeem(string cashierId, string couponId, string promoId, string device = DemoData.Device) =>
+        Client.As(mMariaToken).Api("patchCouponRedeem", ("CashierID", cashierId), ("DeviceID", device), ("CouponID", couponId), ("PromoID", promoId));
 
     [SkippableFact]
     public async Task A_cashier_of_the_partner_redeems_an_active_coupon_once()
@@ -30,16 +36,17 @@ public abstract class RedeemTests<TServer>(TServer fixture) : ServerTests<TServe
         Assert.Equal("This coupon has already been redeemed.", second.Str("error"));
         var coupon = await DemoData.CouponAsync(Server, couponId);
         Assert.True(coupon.IsRedeemed);
-        Assert.Equal(int.Parse(cashierId), coupon.RedeemedByCashierId);
-        var wallet = await Client.Api("get_customer_wallet", ("user_id", coupon.CustomerId!));
+        Assert.Equal((await DemoData.CashierOfAsync(Server, "Brew & Bean")).Id, coupon.RedeemedByCashierId);
+        var wallet = await Client.As(mMariaToken).Api("get_customer_wallet", ("user_id", coupon.CustomerId!));
         var entry = wallet.Json.GetProperty("RootObject").EnumerateArray().Single(c => c.GetProperty("CouponID").GetString() == couponId);
         Assert.Equal("1", entry.GetProperty("IsRedeemed").GetString());
         Assert.Equal("2026-03-10 12:00:00", entry.GetProperty("RedeemedOn").GetString());
     }
 
     [SkippableTheory]
-    [InlineData(RedeemCase.UnknownCashier, "This redeem code is not valid. Please scan the store's redeem code.")]
-    [InlineData(RedeemCase.OtherPartnersCashier, "This coupon cannot be redeemed at this store.")]
+    [InlineData(RedeemCase.UnknownCashier, InvalidCode)]
+    [InlineData(RedeemCase.SmallCashierNumber, InvalidCode)]
+    [InlineData(RedeemCase.OtherPartnersCashier, InvalidCode)]
     [InlineData(RedeemCase.UnknownCoupon, "This coupon could not be found.")]
     [InlineData(RedeemCase.OtherPromo, "This coupon could not be found.")]
     [InlineData(RedeemCase.Redeemed, "This coupon has already been redeemed.")]
@@ -56,8 +63,9 @@ public abstract class RedeemTests<TServer>(TServer fixture) : ServerTests<TServe
         };
         var sentCashier = which switch
         {
-            RedeemCase.UnknownCashier => "999999",
-            RedeemCase.OtherPartnersCashier => (await DemoData.CashierOfAsync(Server, "Brew & Bean")).Id.ToString(),
+            RedeemCase.UnknownCashier => "0123456789abcdef0123",
+            RedeemCase.SmallCashierNumber => (await DemoData.CashierOfAsync(Server, "FreshMart")).Id.ToString(),
+            RedeemCase.OtherPartnersCashier => (await DemoData.CashierOfAsync(Server, "Brew & Bean")).RedeemCode!,
             _ => cashierId,
         };
         var sentCoupon = which == RedeemCase.UnknownCoupon ? "no-such-coupon" : couponId;
@@ -92,10 +100,10 @@ public abstract class RedeemTests<TServer>(TServer fixture) : ServerTests<TServe
     public async Task The_store_redeem_path_applies_the_same_rules()
     {
         var (couponId, _, cashierId) = await GiveAsync("Buy 2 Tees Get 1", "Urban Threads");
-        var otherCashier = (await DemoData.CashierOfAsync(Server, "FreshMart")).Id.ToString();
+        var otherCashier = (await DemoData.CashierOfAsync(Server, "FreshMart")).RedeemCode!;
 
-        var wrongStore = await Client.Post("API/update_redeem_coupon", ("CouponID", couponId), ("CashierID", otherCashier));
-        var redeemed = await Client.Post("API/update_redeem_coupon", ("CouponID", couponId), ("CashierID", cashierId));
+        var wrongStore = await Client.As(mMariaToken).Post("API/update_redeem_coupon", ("CouponID", couponId), ("CashierID", otherCashier));
+        var redeemed = await Client.As(mMariaToken).Post("API/update_redeem_coupon", ("CouponID", couponId), ("CashierID", cashierId));
 
         Assert.Equal("0", wrongStore.Str("success"));
         Assert.Equal("1", redeemed.Str("success"));
@@ -110,7 +118,7 @@ public abstract class RedeemTests<TServer>(TServer fixture) : ServerTests<TServe
         var couponId = scan.Json.GetProperty("WalletCoupon").GetProperty("CouponID").GetString()!;
         var cashier = await DemoData.CashierOfAsync(Server, "Sunny Slice Pizza");
 
-        Assert.Equal("1", (await Redeem(cashier.Id.ToString(), couponId, promoId.ToString())).Str("success"));
+        Assert.Equal("1", (await Redeem(cashier.RedeemCode!, couponId, promoId.ToString(), device: "walk-in")).Str("success"));
     }
 }
 

@@ -5,22 +5,19 @@ namespace Wexlo.Server.Tests.Apis;
 
 public abstract class ScanTests<TServer>(TServer fixture) : ServerTests<TServer>(fixture) where TServer : ServerFixture
 {
-    private async Task<ServerClient.Reply> Scan(int promoId, string device, string? customerId = null)
-    {
-        (string, string)[] fields = customerId is null
-            ? [("PromoID", promoId.ToString()), ("DeviceID", device)]
-            : [("PromoID", promoId.ToString()), ("DeviceID", device), ("CustomerID", customerId)];
-        return await Client.Api("getCheckScannedPromo", fields);
-    }
+    private async Task<ServerClient.Reply> Scan(int promoId, string device, (string CustomerId, string Token)? session = null) =>
+        session is { } s
+            ? await Client.As(s.Token).Api("getCheckScannedPromo", ("PromoID", promoId.ToString()), ("DeviceID", device), ("CustomerID", s.CustomerId))
+            : await Client.Api("getCheckScannedPromo", ("PromoID", promoId.ToString()), ("DeviceID", device));
 
     [SkippableFact]
     public async Task A_logged_in_scan_gives_one_coupon_and_the_next_scan_names_the_coupon_held()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var session = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
         var promoId = await DemoData.PromoIdAsync(Server, "Free Latte Upgrade");
 
-        var first = await Scan(promoId, "maria-phone", customerId);
-        var again = await Scan(promoId, "another-phone", customerId);
+        var first = await Scan(promoId, "maria-phone", session);
+        var again = await Scan(promoId, "another-phone", session);
 
         Assert.Equal(JsonValueKind.True, first.Json.GetProperty("Success").ValueKind);
         var coupon = first.Json.GetProperty("WalletCoupon");
@@ -62,13 +59,13 @@ public abstract class ScanTests<TServer>(TServer fixture) : ServerTests<TServer>
     [SkippableFact]
     public async Task An_advertisement_can_be_scanned_again_and_enters_the_wallet_once_as_no_coupon()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var session = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
         var promoId = await DemoData.PromoIdAsync(Server, "New Single Origin");
 
-        var first = await Scan(promoId, "d", customerId);
-        var again = await Scan(promoId, "d", customerId);
+        var first = await Scan(promoId, "d", session);
+        var again = await Scan(promoId, "d", session);
         var loggedOut = await Scan(promoId, "d");
-        var wallet = await Client.Api("get_customer_wallet", ("user_id", customerId));
+        var wallet = await Client.As(session.Token).Api("get_customer_wallet", ("user_id", session.CustomerId));
 
         Assert.True(first.Bool("Success"));
         Assert.True(again.Bool("Success"));
@@ -111,7 +108,7 @@ public abstract class ScanTests<TServer>(TServer fixture) : ServerTests<TServer>
     {
         var promoId = await DemoData.PromoIdAsync(Server, "Rice Week");
 
-        var reply = await Scan(promoId, "dev", "not-a-customer");
+        var reply = await Scan(promoId, "dev", ("not-a-customer", "no-token"));
 
         Assert.False(reply.Bool("Success"));
         Assert.Equal("Your account could not be found. Please log in again.", reply.Str("Error"));

@@ -8,9 +8,9 @@ public abstract class WalletTests<TServer>(TServer fixture) : ServerTests<TServe
     [SkippableFact]
     public async Task The_demo_wallet_holds_coupons_in_every_state_with_the_server_date_as_text()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client);
+        var (customerId, token) = await DemoData.LoginAsync(Client);
 
-        var reply = await Client.Api("get_customer_wallet", ("user_id", customerId));
+        var reply = await Client.As(token).Api("get_customer_wallet", ("user_id", customerId));
 
         Assert.Equal("2026-03-10 12:00:00", reply.Str("CurrentDate"));
         var coupons = reply.Json.GetProperty("RootObject").EnumerateArray().ToList();
@@ -36,9 +36,9 @@ public abstract class WalletTests<TServer>(TServer fixture) : ServerTests<TServe
     public async Task An_empty_wallet_still_carries_the_current_date()
     {
         var login = await Client.Api("facebook_login_register", ("FBUserId", "fb-empty-wallet"), ("FBFirstName", "E"), ("FBLastName", "W"), ("IsSavingCoupon", "0"));
-        var customerId = login.Str("CustomerID");
+        var (customerId, token) = DemoData.SessionOf(login);
 
-        var reply = await Client.Api("get_customer_wallet", ("user_id", customerId));
+        var reply = await Client.As(token).Api("get_customer_wallet", ("user_id", customerId));
 
         Assert.Empty(reply.Json.GetProperty("RootObject").EnumerateArray());
         Assert.Equal("2026-03-10 12:00:00", reply.Str("CurrentDate"));
@@ -47,25 +47,26 @@ public abstract class WalletTests<TServer>(TServer fixture) : ServerTests<TServe
     [SkippableFact]
     public async Task The_wallet_shows_each_change_at_once()
     {
-        var (customerId, _) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var (customerId, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
         async Task<List<(string Id, string Redeemed)>> WalletAsync() =>
-            (await Client.Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject").EnumerateArray()
+            (await Client.As(token).Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject").EnumerateArray()
                 .Select(c => (c.GetProperty("CouponID").GetString()!, c.GetProperty("IsRedeemed").GetString()!)).ToList();
         Assert.Empty(await WalletAsync());
 
         var latte = await DemoData.PromoIdAsync(Server, "Free Latte Upgrade");
-        var scan = await Client.Api("getCheckScannedPromo", ("PromoID", latte.ToString()), ("DeviceID", "d1"), ("CustomerID", customerId));
+        var scan = await Client.As(token).Api("getCheckScannedPromo", ("PromoID", latte.ToString()), ("DeviceID", "d1"), ("CustomerID", customerId));
         var scanned = scan.Json.GetProperty("WalletCoupon").GetProperty("CouponID").GetString()!;
         Assert.Equal([(scanned, "0")], await WalletAsync());
 
         var cashier = await DemoData.CashierOfAsync(Server, "Brew & Bean");
-        await Client.Api("patchCouponRedeem", ("CashierID", cashier.Id.ToString()), ("DeviceID", "d1"), ("CouponID", scanned), ("PromoID", latte.ToString()));
+        await Client.As(token).Api("patchCouponRedeem", ("CashierID", cashier.RedeemCode!), ("DeviceID", "d1"), ("CouponID", scanned), ("PromoID", latte.ToString()));
         Assert.Equal([(scanned, "1")], await WalletAsync());
 
         var rice = await DemoData.PromoIdAsync(Server, "Rice Week");
         var deviceScan = await Client.Api("getCheckScannedPromo", ("PromoID", rice.ToString()), ("DeviceID", "d2"));
         var claimed = deviceScan.Json.GetProperty("WalletCoupon").GetProperty("CouponID").GetString()!;
-        await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword, claimed));
+        (customerId, token) = DemoData.SessionOf(
+            await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword, claimed)));
         Assert.Contains((claimed, "0"), await WalletAsync());
 
         var given = await Server.GiveCouponAsync(DemoData.MariaEmail, await DemoData.PromoIdAsync(Server, "Denim Days"));

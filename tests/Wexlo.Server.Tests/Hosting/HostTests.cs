@@ -2,6 +2,8 @@ using System.Net;
 using Microsoft.Extensions.Configuration;
 using System.Net.Sockets;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+using Microsoft.EntityFrameworkCore.Migrations;
 using Wexlo.Server.Data;
 using Wexlo.Server.Security;
 using Wexlo.Server.Tests.Support;
@@ -60,7 +62,9 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
         var options = new DbContextOptionsBuilder<SqliteDb>().UseSqlite($"Data Source={Path.Combine(folder, "wexlo.db")};Pooling=False").Options;
         await using (var legacy = new SqliteDb(options))
         {
-            await legacy.Database.EnsureCreatedAsync();
+            // Early builds made the first schema without a history of migrations.
+            await legacy.GetService<IMigrator>().MigrateAsync(legacy.Database.GetMigrations().First());
+            await legacy.Database.ExecuteSqlRawAsync("DROP TABLE \"__EFMigrationsHistory\"");
             legacy.Clients.Add(new Client { AppAssignedClientID = "legacy", Name = "Old" });
             await legacy.SaveChangesAsync();
         }

@@ -25,8 +25,21 @@ public static class DemoData
     {
         var reply = await client.Api("check_customer_login", LoginFields(email, password));
         Assert.Equal("1", reply.Str("Success"));
-        var info = reply.Json.GetProperty("CustomerInfo");
+        return SessionOf(reply);
+    }
+
+    /// <summary>The customer's id and session token of a successful login reply.</summary>
+    public static (string CustomerId, string Token) SessionOf(ServerClient.Reply login)
+    {
+        var info = login.Json.GetProperty("CustomerInfo");
         return (info.GetProperty("CustomerID").GetString()!, info.GetProperty("SessionToken").GetString()!);
+    }
+
+    /// <summary>The coupon ids of the wallet of a logged-in customer.</summary>
+    public static async Task<List<string>> WalletCouponIdsAsync(ServerClient client, (string CustomerId, string Token) session)
+    {
+        var wallet = await client.As(session.Token).Api("get_customer_wallet", ("user_id", session.CustomerId));
+        return wallet.Json.GetProperty("RootObject").EnumerateArray().Select(c => c.GetProperty("CouponID").GetString()!).ToList();
     }
 
     public static Task<int> PromoIdAsync(RunningWexloServer server, string caption) =>

@@ -1,31 +1,55 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text.Json;
 
 namespace Wexlo.Server.Tests.Support;
 
 /// <summary>Sends form POSTs the way the app does and reads the JSON replies.</summary>
-public sealed class ServerClient(string baseUrl) : IDisposable
+public sealed class ServerClient : IDisposable
 {
-    public HttpClient Http { get; } = new() { BaseAddress = new Uri(baseUrl) };
-    public string BaseUrl { get; } = baseUrl;
+    private readonly string? mToken;
+    private readonly bool mOwnsHttp;
+
+    public ServerClient(string baseUrl) : this(baseUrl, new HttpClient { BaseAddress = new Uri(baseUrl) }, token: null, ownsHttp: true)
+    {
+    }
+
+    private ServerClient(string baseUrl, HttpClient http, string? token, bool ownsHttp)
+    {
+        BaseUrl = baseUrl;
+        Http = http;
+        mToken = token;
+        mOwnsHttp = ownsHttp;
+    }
+
+    public HttpClient Http { get; }
+    public string BaseUrl { get; }
+
+    /// <summary>The same client sending <paramref name="token"/> as the logged-in customer's bearer token, as the app does.</summary>
+    public ServerClient As(string token) => new(BaseUrl, Http, token, ownsHttp: false);
 
     /// <summary>POST to "v1/API/" + endpoint.</summary>
     public Task<Reply> Api(string endpoint, params (string Name, string Value)[] fields) => Post("v1/API/" + endpoint, fields);
 
-    public async Task<Reply> Post(string path, params (string Name, string Value)[] fields)
+    public Task<Reply> Post(string path, params (string Name, string Value)[] fields) =>
+        Send(path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+
+    public Task<Reply> PostMultipart(string path, MultipartFormDataContent content) => Send(path, content);
+
+    public void Dispose()
     {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
-        using var response = await Http.PostAsync(path, content);
-        return await Reply.ReadAsync(response);
+        if (mOwnsHttp)
+            Http.Dispose();
     }
 
-    public async Task<Reply> PostMultipart(string path, MultipartFormDataContent content)
+    private async Task<Reply> Send(string path, HttpContent content)
     {
-        using var response = await Http.PostAsync(path, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        if (mToken is not null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", mToken);
+        using var response = await Http.SendAsync(request);
         return await Reply.ReadAsync(response);
     }
-
-    public void Dispose() => Http.Dispose();
 
     public sealed record Reply(HttpStatusCode Status, string Text)
     {

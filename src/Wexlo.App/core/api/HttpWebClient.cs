@@ -11,7 +11,7 @@ namespace Wexlo.App.Core.Api;
 /// <remarks>
 /// The app sets no time-out of its own: the limit is HttpClient's default of 100 seconds for
 /// the whole exchange, after which the request counts as a network failure. Nothing but the
-/// form is sent: no cookies, no authentication, no extra headers.
+/// form and, for a logged-in customer, the session token as a bearer header is sent: no cookies.
 /// </remarks>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -23,16 +23,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     public Task<WebReply> PostFormAsync(string url, WebForm form) =>
-        SendAsync(url, HttpMethod.Post, () => new FormUrlEncodedContent(form.Fields));
+        SendAsync(url, HttpMethod.Post, () => new FormUrlEncodedContent(form.Fields), form.BearerToken);
 
     public Task<WebReply> PostMultipartAsync(string url, WebForm form, WebFilePart file) =>
-        SendAsync(url, HttpMethod.Post, () => Multipart(form, file));
+        SendAsync(url, HttpMethod.Post, () => Multipart(form, file), form.BearerToken);
 
-    public Task<WebReply> GetAsync(string url) => SendAsync(url, HttpMethod.Get, null);
+    public Task<WebReply> GetAsync(string url) => SendAsync(url, HttpMethod.Get, null, bearerToken: null);
 
     public void Dispose() => mClient.Dispose();
 
-    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content)
+    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content, string? bearerToken)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
             return WebReply.NetworkFailure("Not a usable address");
@@ -40,6 +40,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         try
         {
             using var request = new HttpRequestMessage(method, address) { Content = content?.Invoke() };
+            // Servers that do not know the header ignore it, so the forms stay what they were.
+            if (!string.IsNullOrEmpty(bearerToken))
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
             // The transfer runs off the UI thread; the caller's own await brings it back.
             using var response = await mClient.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);

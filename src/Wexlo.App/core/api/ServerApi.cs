@@ -183,6 +183,9 @@ public sealed class ServerApi
     private async Task<ServerReply<T>> Send<T>(string address, WebForm form, Func<Task<WebReply>> send, bool replyCarriesSecrets)
         where T : class, new()
     {
+        // Every call made for a logged-in customer proves the login; a customer id alone opens nothing.
+        if (AppVariables.IsLoggedIn && AppVariables.Session.SessionToken is { Length: > 0 } token)
+            form.BearerToken = token;
         DebugLog.Request(address, form);
         var reply = await send();
         // Login replies carry the session token: only their outcome is logged, never their text.

@@ -123,6 +123,8 @@ public sealed class ServerApiFormTests : ScriptedServerTest
         var request = Assert.Single(mServer.Requests);
         Assert.Equal(("POST", "/" + scripted.Path), (request.Method, request.Path));
         Assert.Equal(scripted.Fields, ReceivedForm.Of(request).Fields.Select(f => f.Key + "=" + f.Value));
+        // A call made for a logged-in customer proves the login with the session token, outside the form.
+        Assert.Equal(AppVariables.IsLoggedIn ? "Bearer tok-42" : null, request.Headers.GetValueOrDefault("authorization"));
     }
 
     [Fact]
@@ -135,6 +137,7 @@ public sealed class ServerApiFormTests : ScriptedServerTest
 
         var request = Assert.Single(mServer.Requests);
         Assert.Equal("/admin/v1/API/update_customer", request.Path);
+        Assert.Equal("Bearer tok-42", request.Headers["authorization"]);
         var form = ReceivedForm.Of(request);
         Assert.Equal(["CustomerID=42", "FacebookEmail=fb@x", "Birthdate=1990-02-03", "Dimension=height"],
             form.Fields.Select(f => f.Key + "=" + f.Value));

@@ -78,4 +78,28 @@ public sealed class ServerApiIntegrationTests : IClassFixture<WexloServerFixture
         Assert.True(thumbnail.IsSuccess, $"thumbnail {partner.Image}: status {thumbnail.StatusCode}");
         thumbnail.Texture!.Dispose();
     }
+
+    [Fact]
+    public async Task Every_call_of_a_logged_in_customer_is_accepted_by_a_server_that_checks_the_login()
+    {
+        var login = await mApi.CustomerLogin("maria@wexlo.app", "Maria!2026");
+        AppVariables.IsLoggedIn = true;
+        AppVariables.Session = login.Record.CustomerInfo;
+        var (promoId, cashierCode) = await mServer.Server.WithDatabaseAsync(db => Task.FromResult((
+            db.Promos.Where(p => p.Caption == "Free Latte Upgrade").Select(p => p.Id).First().ToString(),
+            db.Cashiers.Where(c => c.Partner!.Name == "Brew & Bean").Select(c => c.RedeemCode!).First())));
+
+        var scan = await mApi.GetCheckScannedPromo(promoId, "maria-phone");
+        var wallet = await mApi.GetCustomerWallet();
+        var save = await mApi.UpdateCustomer(new ProfileChanges("09171234567", "", "", "", ""), null);
+        var feedback = await mApi.SendFeedback(new FeedbackRatings("5", "5", "5", "5", "5", "5"), "Works");
+        AppVariables.SelectedCoupon = scan.Record.WalletCoupon;
+        var redeem = await mApi.PatchCouponRedeem(cashierCode, "maria-phone");
+
+        Assert.True(scan.Record.Success, scan.Record.Error);
+        Assert.Contains(wallet.Record.RootObject, c => c.CouponID == scan.Record.WalletCoupon.CouponID);
+        Assert.Equal("success", save.Record.result);
+        Assert.Equal("1", feedback.Record.success);
+        Assert.Equal("1", redeem.Record.success);
+    }
 }

@@ -102,9 +102,16 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                     b.Property<int>("PartnerId")
                         .HasColumnType("integer");
 
+                    b.Property<string>("RedeemCode")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
                     b.HasKey("Id");
 
                     b.HasIndex("PartnerId");
+
+                    b.HasIndex("RedeemCode")
+                        .IsUnique();
 
                     b.ToTable("Cashiers");
                 });
@@ -214,6 +221,14 @@ namespace Wexlo.Server.Data.Migrations.Postgres
 
                     b.HasIndex("DeviceId", "PromoId");
 
+                    b.HasIndex(new[] { "CustomerId", "PromoId" }, "IX_Coupons_CustomerId_PromoId_Held")
+                        .IsUnique()
+                        .HasFilter("\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"");
+
+                    b.HasIndex(new[] { "DeviceId", "PromoId" }, "IX_Coupons_DeviceId_PromoId_Held")
+                        .IsUnique()
+                        .HasFilter("\"CustomerId\" IS NULL AND \"DeviceId\" IS NOT NULL AND NOT \"IsForfeited\"");
+
                     b.ToTable("Coupons");
                 });
 
@@ -272,6 +287,10 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                         .IsRequired()
                         .HasColumnType("text");
 
+                    b.Property<string>("MemberCode")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
                     b.Property<string>("Mobile")
                         .IsRequired()
                         .HasColumnType("text");
@@ -308,6 +327,9 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                         .IsUnique();
 
                     b.HasIndex("FacebookId")
+                        .IsUnique();
+
+                    b.HasIndex("MemberCode")
                         .IsUnique();
 
                     b.HasIndex("ResetTokenHash");

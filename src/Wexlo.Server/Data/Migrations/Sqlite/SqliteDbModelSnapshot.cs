@@ -91,9 +91,16 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                     b.Property<int>("PartnerId")
                         .HasColumnType("INTEGER");
 
+                    b.Property<string>("RedeemCode")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
                     b.HasKey("Id");
 
                     b.HasIndex("PartnerId");
+
+                    b.HasIndex("RedeemCode")
+                        .IsUnique();
 
                     b.ToTable("Cashiers");
                 });
@@ -199,6 +206,14 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
 
                     b.HasIndex("DeviceId", "PromoId");
 
+                    b.HasIndex(new[] { "CustomerId", "PromoId" }, "IX_Coupons_CustomerId_PromoId_Held")
+                        .IsUnique()
+                        .HasFilter("\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"");
+
+                    b.HasIndex(new[] { "DeviceId", "PromoId" }, "IX_Coupons_DeviceId_PromoId_Held")
+                        .IsUnique()
+                        .HasFilter("\"CustomerId\" IS NULL AND \"DeviceId\" IS NOT NULL AND NOT \"IsForfeited\"");
+
                     b.ToTable("Coupons");
                 });
 
@@ -257,6 +272,10 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                         .IsRequired()
                         .HasColumnType("TEXT");
 
+                    b.Property<string>("MemberCode")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
                     b.Property<string>("Mobile")
                         .IsRequired()
                         .HasColumnType("TEXT");
@@ -293,6 +312,9 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                         .IsUnique();
 
                     b.HasIndex("FacebookId")
+                        .IsUnique();
+
+                    b.HasIndex("MemberCode")
                         .IsUnique();
 
                     b.HasIndex("ResetTokenHash");
