@@ -4,6 +4,7 @@ using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Dialogs;
+using Wexlo.Desktop.Logging;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Cameras;
 using Wexlo.Desktop.Platform.Credentials;
@@ -27,9 +28,16 @@ public static class DesktopApp
     public const float CanvasWidth = 450;
     public const float CanvasHeight = 800;
 
+    // The log of the running app; platform services report through Log below.
+    private static ILogSink sLog = new ConsoleLogSink();
+
     /// <summary>Runs the app; the exit code is 0 after a normal close.</summary>
     public static int Run(DesktopAppOptions options)
     {
+        using var logFile = new RollingLogFile(options.LogFolder ?? AppStateFolder.Default);
+        sLog = new DesktopLogSink(logFile);
+        sLog.Log(LogLevel.Info, $"Wexlo {BuildSettings.AppVersion} starts on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}" +
+            (options.EmbeddedServer ? " with its own server" : $", server {BuildSettings.BaseUrl}"));
         RunningWexloServer? server = null;
         if (options.EmbeddedServer)
         {
@@ -40,6 +48,7 @@ public static class DesktopApp
             catch (WexloServerStartException e)
             {
                 Console.Error.WriteLine(e.Message);
+                sLog.Log(LogLevel.Error, e.Message);
                 return 2;
             }
         }
@@ -49,10 +58,12 @@ public static class DesktopApp
             if (DisplayCheck.Problem() is { } problem)
             {
                 Console.Error.WriteLine(problem);
+                sLog.Log(LogLevel.Error, problem);
                 return 1;
             }
 
             RunWindow(options);
+            sLog.Log(LogLevel.Info, "Wexlo closed normally");
             return 0;
         }
         finally
@@ -65,7 +76,7 @@ public static class DesktopApp
     {
         using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow, options.UncappedFrameRate);
         var clock = new SystemClock();
-        var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, width: CanvasWidth, height: CanvasHeight);
+        var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, sLog, CanvasWidth, CanvasHeight);
         var orientation = new DesktopOrientationControl();
         orientation.LandscapeChanged += landscape =>
         {
@@ -97,6 +108,7 @@ public static class DesktopApp
             PictureCamera = pictures,
         };
         var app = new AppContext(ui, platform, web);
+        ui.Screens.Switched += name => Log($"Screen {name} opened");
         ScreenCatalog.RegisterAll(app);
         options.RegisterScreens?.Invoke(app);
         ui.Screens.SwitchTo(options.StartScreen);
@@ -174,5 +186,9 @@ public static class DesktopApp
         }
     }
 
-    private static void Log(string message) => DebugLog.Write(message);
+    private static void Log(string message)
+    {
+        sLog.Log(LogLevel.Info, message);
+        DebugLog.Write(message);
+    }
 }

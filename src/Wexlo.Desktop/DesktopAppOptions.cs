@@ -17,6 +17,9 @@ public sealed record DesktopAppOptions
     /// <summary>The embedded server's data folder; null takes the user's local data folder.</summary>
     public string? ServerDataFolder { get; init; }
 
+    /// <summary>Where the log file and crash reports go; null takes the user's state folder.</summary>
+    public string? LogFolder { get; init; }
+
     /// <summary>Keeps the window hidden (benchmarks and checks that need no eyes).</summary>
     public bool HiddenWindow { get; init; }
 
@@ -39,6 +42,7 @@ public sealed record DesktopAppOptions
     public DesktopAppOptions WithProfileIn(string folder) => this with
     {
         Settings = new Platform.JsonFileSettingsStore(Path.Combine(folder, "settings.json")),
+        LogFolder = Path.Combine(folder, "logs"),
         Credentials = Platform.Credentials.EncryptedFileCredentialStore.WithKeyFile(
             Path.Combine(folder, "credentials.json"), Path.Combine(folder, "credentials.key")),
     };

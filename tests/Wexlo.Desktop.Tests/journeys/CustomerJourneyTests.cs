@@ -1,3 +1,4 @@
+using Wexlo.App.Core;
 using Wexlo.Desktop.Tests.Window;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
@@ -53,6 +54,7 @@ public sealed class CustomerJourneyTests
     {
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         using var journey = new Journey(nameof(CustomerJourneyTests));
+        var token = "";
 
         journey.Run(j =>
         {
@@ -71,6 +73,7 @@ public sealed class CustomerJourneyTests
             // Home greets the customer by name instead of offering to log in.
             j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("UserFullName") && !view.IsVisible("MainLoadingPanel"), "the greeting");
             Assert.Equal(("Hi Dana Mercado", false), j.Read(view => (view.TextOf("UserFullName"), view.IsVisible("Login"))));
+            token = j.Read(_ => AppVariables.Session.SessionToken);
             Assert.Empty(j.Read(view => view.Popups));
             j.Shot("greeting");
 
@@ -109,5 +112,12 @@ public sealed class CustomerJourneyTests
             j.WaitUntil(view => view.TextOf("LogPassword") == Password, "the remembered password");
             j.Shot("remembered");
         });
+
+        // The app's log tells what happened without any secret of the login.
+        var log = File.ReadAllText(Path.Combine(journey.LogFolder, "wexlo.log"));
+        Assert.Contains("Screen WalletScene opened", log);
+        Assert.NotEqual("", token);
+        Assert.DoesNotContain(token, log);
+        Assert.DoesNotContain(Password, log);
     }
 }

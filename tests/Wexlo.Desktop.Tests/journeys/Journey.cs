@@ -39,6 +39,9 @@ internal sealed class Journey : IDisposable
 
     public string ServerFolder => Path.Combine(mFolder, "server");
 
+    /// <summary>The app's log file and crash reports of this journey.</summary>
+    public string LogFolder => Path.Combine(mFolder, "user", "logs");
+
     /// <summary>The embedded server writes its mails here as .eml files.</summary>
     public string OutboxFolder => Path.Combine(ServerFolder, "outbox");
 
