@@ -7,6 +7,7 @@ using Wexlo.Desktop.Dialogs;
 using Wexlo.Desktop.Logging;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Cameras;
+using Wexlo.Desktop.Platform.Recognition;
 using Wexlo.Desktop.Platform.Credentials;
 using Wexlo.Desktop.Platform.Files;
 using Wexlo.Desktop.Rendering;
@@ -92,6 +93,7 @@ public static class DesktopApp
         var pictures = new PictureCamera();
         if (options.PictureCameraFile is { } pictureFile && pictures.Open(pictureFile) is { } refused)
             Console.Error.WriteLine(refused);
+        var cameras = new DesktopDeviceCamera(pictures);
         var platform = new PlatformServices
         {
             Settings = options.Settings ?? new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
@@ -104,8 +106,9 @@ public static class DesktopApp
             Push = push,
             Files = files,
             Gallery = new FileChooserGallery(files, ui, Log),
-            Camera = new DesktopDeviceCamera(pictures),
+            Camera = cameras,
             PictureCamera = pictures,
+            ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(web, () => AppVariables.RecognitionURL), ui.Post),
         };
         var app = new AppContext(ui, platform, web);
         ui.Screens.Switched += name => Log($"Screen {name} opened");

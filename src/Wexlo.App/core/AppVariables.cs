@@ -13,6 +13,7 @@ public static class AppVariables
     public static string AppAssignedClientID = BuildSettings.ClientId;
     public static string BaseURL = BuildSettings.BaseUrl;
     public static string BaseController = BaseURL + "v1/API/";
+    public static string RecognitionURL = BuildSettings.RecognitionUrl;
     public static string StoreStaticMapZoom = BuildSettings.StaticMapZoom;
     public static string StoreStaticMapScale = BuildSettings.StaticMapScale;
 
@@ -66,6 +67,7 @@ public static class AppVariables
     {
         AppAssignedClientID = BuildSettings.ClientId;
         UseServer(BuildSettings.BaseUrl);
+        RecognitionURL = BuildSettings.RecognitionUrl;
         StoreStaticMapZoom = BuildSettings.StaticMapZoom;
         StoreStaticMapScale = BuildSettings.StaticMapScale;
 

@@ -37,6 +37,9 @@ public static class EmbeddedServer
         var configuration = new ConfigurationBuilder().AddInMemoryCollection().Build();
         var server = await WexloServerHost.StartAsync(options, configuration);
         AppVariables.UseServer(server.BaseUrl);
+        // A build that uses the embedded recognition service finds it on the port the server took.
+        if (BuildSettings.RecognitionUrl.StartsWith(ListenUrlFor(BuildSettings.BaseUrl) + "/", StringComparison.Ordinal))
+            AppVariables.RecognitionURL = ListenUrlFor(server.BaseUrl) + new Uri(BuildSettings.RecognitionUrl).AbsolutePath;
         return server;
     }
 }

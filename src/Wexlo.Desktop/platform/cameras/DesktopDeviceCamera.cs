@@ -32,6 +32,9 @@ public sealed class DesktopDeviceCamera : IDeviceCamera
 
     public ICameraFeed Open(string deviceName) => OpenCapture(deviceName);
 
+    /// <summary>Whether the named camera is a real one (it may have autofocus), not the picture camera.</summary>
+    public bool IsWebcam(string deviceName) => deviceName != mPictures.DeviceName;
+
     internal CaptureFeed OpenCapture(string deviceName)
     {
         if (deviceName == mPictures.DeviceName && mPictures.FilePath is { } path)

@@ -3,7 +3,7 @@ using Wexlo.App.Platform;
 namespace Wexlo.Desktop.Platform.Cameras;
 
 /// <summary>The files the picture camera plays, told apart by their extension.</summary>
-internal static class PictureFiles
+public static class PictureFiles
 {
     private static readonly string[] StillExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
     private static readonly string[] VideoExtensions = [".mp4", ".m4v", ".mov", ".avi", ".mkv", ".webm"];
@@ -27,6 +27,6 @@ internal static class PictureFiles
 
     public static string MissingMessage(string path) => $"\"{Path.GetFileName(path)}\" could not be found.";
 
-    public static IFrameSource OpenSource(string path) =>
+    internal static IFrameSource OpenSource(string path) =>
         IsVideo(path) ? new VideoFileSource(path) : new StillPictureSource(path);
 }
