@@ -35,31 +35,33 @@ public static class AccountApi
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var accountKey = EmailKey(form["email"]);
-        var address = LoginThrottle.ClientAddress(http);
         var log = logs.CreateLogger("Wexlo.Login");
 
-        if (throttle.IsBlocked(accountKey, address))
+        // The attempt counts from before the hashing, so a burst of parallel guesses gets no more checks than one by one.
+        var attempt = throttle.TryReserve(accountKey, ClientAddresses.KeyOf(http));
+        if (attempt is null)
         {
-            log.LogWarning("Login throttled for an account or address");
+            log.LogWarning("Login throttled for an address");
             return Results.Json(Refusal(TooManyAttempts), statusCode: StatusCodes.Status429TooManyRequests);
         }
+        await throttle.WaitTurnAsync(accountKey, ct);
 
         if (!await db.Clients.AnyAsync(c => c.AppAssignedClientID == form["clientID"], ct))
+        {
+            attempt.Release();
             return Results.Json(Refusal(InvalidClient));
+        }
 
         var customer = accountKey.Length == 0 ? null : await db.Customers.FirstOrDefaultAsync(c => c.EmailKey == accountKey, ct);
         var password = form["password"];
         if (customer is null || customer.PasswordHash.Length == 0)
         {
             hasher.WasteEqualTime(password);
-            throttle.RecordFailure(accountKey, address);
             return Results.Json(Refusal(InvalidLogin));
         }
         if (!hasher.Verify(password, customer.PasswordHash))
-        {
-            throttle.RecordFailure(accountKey, address);
             return Results.Json(Refusal(InvalidLogin));
-        }
+        attempt.Release();
         if (!customer.IsVerified)
             return Results.Json(Refusal(UnverifiedEmail));
 

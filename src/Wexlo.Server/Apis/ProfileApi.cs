@@ -83,16 +83,15 @@ public static class ProfileApi
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var key = AccountApi.EmailKey(form["Email"]);
-        var address = LoginThrottle.ClientAddress(http);
-        if (throttle.IsBlocked(key, address))
+        var attempt = throttle.TryReserve(key, ClientAddresses.KeyOf(http));
+        if (attempt is null)
             return Results.Json(new ChangePasswordPostback { message = AccountApi.TooManyAttempts }, statusCode: StatusCodes.Status429TooManyRequests);
+        await throttle.WaitTurnAsync(key, ct);
 
         var customer = key.Length == 0 ? null : await db.Customers.FirstOrDefaultAsync(c => c.EmailKey == key, ct);
         if (customer is null || customer.PasswordHash.Length == 0 || !hasher.Verify(form["CurrentPassword"], customer.PasswordHash))
-        {
-            throttle.RecordFailure(key, address);
             return Results.Json(new ChangePasswordPostback { message = WrongPassword });
-        }
+        attempt.Release();
         var newPassword = form["NewPassword"];
         if (newPassword != form["ConfirmPassword"])
             return Results.Json(new ChangePasswordPostback { message = PasswordsDiffer });

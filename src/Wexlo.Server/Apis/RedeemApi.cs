@@ -16,6 +16,7 @@ public static class RedeemApi
     public const string UnknownCoupon = "This coupon could not be found.";
     public const string AlreadyRedeemed = "This coupon has already been redeemed.";
     public const string Expired = "This coupon has already expired.";
+    public const string TooManyAttempts = "Too many redeem attempts. Please wait a few minutes and try again.";
     public const string NotACoupon = "This promo does not give a coupon to redeem.";
 
     public static RouteGroupBuilder MapRedeemApi(this RouteGroupBuilder api)
@@ -30,16 +31,30 @@ public static class RedeemApi
         return site;
     }
 
-    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
+    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, RedeemThrottle throttle, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], form["PromoID"], form["DeviceID"]));
+        return Results.Json(await ThrottledRedeemAsync(http, db, wallets, env, throttle, logs, form, form["PromoID"]));
     }
 
-    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs)
+    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, RedeemThrottle throttle, ILoggerFactory logs)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId: null, form["DeviceID"]));
+        return Results.Json(await ThrottledRedeemAsync(http, db, wallets, env, throttle, logs, form, promoId: null));
+    }
+
+    /// <summary>A try counts from before it is checked and is given back when the coupon was redeemed.</summary>
+    private static async Task<VerifyRedeem> ThrottledRedeemAsync(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env,
+        RedeemThrottle throttle, ILoggerFactory logs, FormFields form, string? promoId)
+    {
+        var deviceId = form["DeviceID"].Trim();
+        var attempt = throttle.TryReserve(deviceId, ClientAddresses.KeyOf(http));
+        if (attempt is null)
+            return Refuse(TooManyAttempts);
+        var reply = await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId, deviceId);
+        if (reply.success == "1")
+            attempt.Release();
+        return reply;
     }
 
     /// <summary>
@@ -53,7 +68,7 @@ public static class RedeemApi
         var coupon = couponId.Length == 0 ? null : await db.Coupons.AsNoTracking().Include(c => c.Promo)
             .FirstOrDefaultAsync(c => c.Id == couponId && !c.IsForfeited, ct);
         if (coupon is null || (promoId is not null && promoId != RecordMapper.Id(coupon.PromoId))
-            || !await IsHolderAsync(http, db, coupon, deviceId.Trim(), ct))
+            || !await IsHolderAsync(http, db, coupon, deviceId, ct))
             return Refuse(UnknownCoupon);
         if (!coupon.Promo!.IsGeneratingCoupon)
             return Refuse(NotACoupon);

@@ -14,11 +14,5 @@ public static class RequestLimits
             http.Response.Clear();
             http.Response.StatusCode = e.StatusCode;
         }
-        catch (InvalidDataException) when (!http.Response.HasStarted)
-        {
-            // Form parsing reports its size limits this way.
-            http.Response.Clear();
-            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-        }
     });
 }

@@ -107,6 +107,7 @@ public static class WexloServerHost
         services.AddWexloData(env);
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton(new LoginThrottle(options.LoginThrottle, options.Clock));
+        services.AddSingleton(new RedeemThrottle(options.RedeemThrottle, options.Clock));
         services.AddSingleton<PushHub>();
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();

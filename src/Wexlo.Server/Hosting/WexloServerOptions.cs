@@ -20,6 +20,7 @@ public sealed record WexloServerOptions
     /// <summary>PBKDF2 iterations for new hashes. Lower it only in tests.</summary>
     public int PasswordIterations { get; init; } = PasswordHasher.ProductionIterations;
     public LoginThrottleOptions LoginThrottle { get; init; } = new();
+    public RedeemThrottleOptions RedeemThrottle { get; init; } = new();
     /// <summary>Largest request body accepted; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
     /// <summary>Serves "bench/bare", a fixed reply from memory, for the load benchmark.</summary>

@@ -1,74 +1,59 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Wexlo.Server.Security;
 
 /// <summary>
-/// Sliding-window counters of failed password checks per account and per client address.
+/// Limits on password guesses. Each address has a budget of failures per account and one for all
+/// accounts together; beyond it the address is refused. Failures on one account from all addresses
+/// together never refuse the right password: past the limit, the account's checks wait their turn,
+/// one per <see cref="LoginThrottleOptions.SlowDown"/>, so guessing from many addresses is slow.
 /// Counts live in this process: behind a load balancer each instance throttles on its own.
 /// </summary>
 public sealed class LoginThrottle(LoginThrottleOptions options, TimeProvider clock)
 {
-    // Past this many keys, keys whose failures have all left the window are dropped.
-    private const int PruneThreshold = 10_000;
-    private readonly ConcurrentDictionary<string, Queue<DateTimeOffset>> mFailures = new();
+    private const int MaxWaitingAccounts = 10_000;
+    private readonly AttemptCounter mFailures = new(options.Window, clock);
+    private readonly ConcurrentDictionary<string, long> mNextTurn = new(StringComparer.Ordinal);
 
-    /// <summary>The caller's address as counted here (behind trusted proxies, the forwarded one).</summary>
-    public static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    /// <summary>True when another password check for this account or address must wait.</summary>
-    public bool IsBlocked(string accountKey, string address)
+    /// <summary>
+    /// Reserves one password check for the account from the address, before the hashing starts;
+    /// null when the address has spent its guesses. Release the reservation when the password was right.
+    /// </summary>
+    public AttemptCounter.Reservation? TryReserve(string accountKey, string address)
     {
-        var now = clock.GetUtcNow();
-        return Exceeded("acct:" + accountKey, options.FailuresPerAccount, now)
-            || Exceeded("addr:" + address, options.FailuresPerAddress, now);
+        var account = AccountKey(accountKey);
+        return mFailures.TryReserve(
+            ("pair:" + account + "|" + address, options.FailuresPerAccount),
+            ("addr:" + address, options.FailuresPerAddress),
+            ("acct:" + account, 0));
     }
 
-    public void RecordFailure(string accountKey, string address)
+    /// <summary>Waits while the account, guessed at from everywhere, is past its limit; at once otherwise.</summary>
+    public async Task WaitTurnAsync(string accountKey, CancellationToken ct)
     {
-        var now = clock.GetUtcNow();
-        Record("acct:" + accountKey, now);
-        Record("addr:" + address, now);
-        if (mFailures.Count > PruneThreshold)
-            PruneIdle(now);
-    }
-
-    private bool Exceeded(string key, int limit, DateTimeOffset now)
-    {
-        if (limit <= 0 || !mFailures.TryGetValue(key, out var events))
-            return false;
-        lock (events)
+        var account = AccountKey(accountKey);
+        // The caller's own reservation is among the counted attempts.
+        if (options.FailuresPerAccount <= 0 || mFailures.Count("acct:" + account) <= options.FailuresPerAccount)
+            return;
+        var now = Stopwatch.GetTimestamp();
+        var step = (long)(options.SlowDown.TotalSeconds * Stopwatch.Frequency);
+        if (mNextTurn.Count > MaxWaitingAccounts)
         {
-            Prune(events, now);
-            return events.Count >= limit;
-        }
-    }
-
-    private void Record(string key, DateTimeOffset now)
-    {
-        var events = mFailures.GetOrAdd(key, _ => new Queue<DateTimeOffset>());
-        lock (events)
-        {
-            Prune(events, now);
-            events.Enqueue(now);
-        }
-    }
-
-    private void PruneIdle(DateTimeOffset now)
-    {
-        foreach (var (key, events) in mFailures)
-        {
-            lock (events)
+            foreach (var (key, turn) in mNextTurn)
             {
-                Prune(events, now);
-                if (events.Count == 0)
-                    mFailures.TryRemove(key, out _);
+                if (turn < now)
+                    mNextTurn.TryRemove(key, out _);
             }
         }
+        var mine = mNextTurn.AddOrUpdate(account, now + step, (_, next) => Math.Max(next, now) + step) - step;
+        if (mine > now)
+            await Task.Delay(Stopwatch.GetElapsedTime(now, mine), ct);
     }
 
-    private void Prune(Queue<DateTimeOffset> events, DateTimeOffset now)
-    {
-        while (events.Count > 0 && now - events.Peek() >= options.Window)
-            events.Dequeue();
-    }
+    /// <summary>Emails can be long: counters are keyed by a short hash of the account.</summary>
+    private static string AccountKey(string accountKey) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(accountKey)), 0, 12);
 }

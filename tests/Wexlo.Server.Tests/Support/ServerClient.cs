@@ -8,17 +8,19 @@ namespace Wexlo.Server.Tests.Support;
 public sealed class ServerClient : IDisposable
 {
     private readonly string? mToken;
+    private readonly string? mForwardedFor;
     private readonly bool mOwnsHttp;
 
-    public ServerClient(string baseUrl) : this(baseUrl, new HttpClient { BaseAddress = new Uri(baseUrl) }, token: null, ownsHttp: true)
+    public ServerClient(string baseUrl) : this(baseUrl, new HttpClient { BaseAddress = new Uri(baseUrl) }, null, null, ownsHttp: true)
     {
     }
 
-    private ServerClient(string baseUrl, HttpClient http, string? token, bool ownsHttp)
+    private ServerClient(string baseUrl, HttpClient http, string? token, string? forwardedFor, bool ownsHttp)
     {
         BaseUrl = baseUrl;
         Http = http;
         mToken = token;
+        mForwardedFor = forwardedFor;
         mOwnsHttp = ownsHttp;
     }
 
@@ -26,7 +28,10 @@ public sealed class ServerClient : IDisposable
     public string BaseUrl { get; }
 
     /// <summary>The same client sending <paramref name="token"/> as the logged-in customer's bearer token, as the app does.</summary>
-    public ServerClient As(string token) => new(BaseUrl, Http, token, ownsHttp: false);
+    public ServerClient As(string token) => new(BaseUrl, Http, token, mForwardedFor, ownsHttp: false);
+
+    /// <summary>The same client as seen through a trusted proxy, calling from <paramref name="address"/>.</summary>
+    public ServerClient From(string address) => new(BaseUrl, Http, mToken, address, ownsHttp: false);
 
     /// <summary>POST to "v1/API/" + endpoint.</summary>
     public Task<Reply> Api(string endpoint, params (string Name, string Value)[] fields) => Post("v1/API/" + endpoint, fields);
@@ -47,6 +52,8 @@ public sealed class ServerClient : IDisposable
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
         if (mToken is not null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", mToken);
+        if (mForwardedFor is not null)
+            request.Headers.Add("X-Forwarded-For", mForwardedFor);
         using var response = await Http.SendAsync(request);
         return await Reply.ReadAsync(response);
     }

@@ -23,6 +23,9 @@ public abstract class ServerFixture : IAsyncLifetime
     protected virtual string? PostgresConnectionString => null;
     protected virtual bool UsesPostgres => false;
     protected virtual LoginThrottleOptions Throttle => new() { FailuresPerAccount = 1000, FailuresPerAddress = 10_000 };
+    protected virtual RedeemThrottleOptions RedeemThrottle => new() { FailuresPerDevice = 1000, FailuresPerAddress = 10_000 };
+    protected virtual string[] TrustedProxies => [];
+    protected virtual Mail.SmtpSettings? Smtp => null;
 
     /// <summary>The running server; skips the test when its database is not configured.</summary>
     public RunningWexloServer Server
@@ -50,6 +53,9 @@ public abstract class ServerFixture : IAsyncLifetime
             LogSink = Logs,
             PasswordIterations = 1_000,
             LoginThrottle = Throttle,
+            RedeemThrottle = RedeemThrottle,
+            TrustedProxies = TrustedProxies,
+            Smtp = Smtp,
             MaxRequestBodyBytes = 256 * 1024,
             PushKeepAliveInterval = TimeSpan.FromSeconds(1),
             EnableBareEndpoint = true,
