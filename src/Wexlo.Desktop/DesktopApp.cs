@@ -12,6 +12,7 @@ using Wexlo.Desktop.Platform.Credentials;
 using Wexlo.Desktop.Platform.Files;
 using Wexlo.Desktop.Rendering;
 using Wexlo.Desktop.Server;
+using Wexlo.Desktop.WebView;
 using Wexlo.Server;
 using Wexlo.Ui;
 using Wexlo.Ui.Async;
@@ -79,12 +80,14 @@ public static class DesktopApp
         var clock = new SystemClock();
         var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, sLog, CanvasWidth, CanvasHeight);
         var orientation = new DesktopOrientationControl();
+        var webViews = new ChromiumWebViewFactory(ui, ShowMessage, () => window.Viewport.PixelsPerCanvasUnit);
         orientation.LandscapeChanged += landscape =>
         {
             var (width, height) = landscape ? (CanvasHeight, CanvasWidth) : (CanvasWidth, CanvasHeight);
             ui.Canvas.Width = width;
             ui.Canvas.Height = height;
             window.SetCanvasSize(width, height);
+            webViews.NotifyOrientationChanged();
         };
 
         using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log);
@@ -109,6 +112,7 @@ public static class DesktopApp
             Camera = cameras,
             PictureCamera = pictures,
             ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(web, () => AppVariables.RecognitionURL), ui.Post),
+            WebViews = webViews,
         };
         var app = new AppContext(ui, platform, web);
         ui.Screens.Switched += name => Log($"Screen {name} opened");
@@ -127,6 +131,7 @@ public static class DesktopApp
         ui.Canvas.PopupLayer.ClearChildren();
         ui.Canvas.ScreenLayer.ClearChildren();
         window.Textures.ReleaseDisposed();
+        webViews.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
@@ -194,4 +199,6 @@ public static class DesktopApp
         sLog.Log(LogLevel.Info, message);
         DebugLog.Write(message);
     }
+
+    private static void ShowMessage(string message) => PopupScript.Open(message, ("OK", () => { }));
 }

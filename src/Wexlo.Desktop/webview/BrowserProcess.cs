@@ -1,0 +1,128 @@
+using System.Diagnostics;
+
+namespace Wexlo.Desktop.WebView;
+
+/// <summary>
+/// A running browser with its own throw-away profile folder, and the address of its DevTools socket.
+/// NOTE: on Linux and macOS the browser is started by a small shell watchdog that reads our end of a
+/// pipe: when this process ends in any way, even killed, the pipe reaches end of file and the watchdog
+/// kills the browser's whole process group and removes the profile. Closing the pipe ourselves does the same.
+/// </summary>
+public sealed class BrowserProcess : IDisposable
+{
+    private const string Watchdog = """
+        profile="$1"; shift
+        if command -v setsid >/dev/null 2>&1; then setsid "$@" </dev/null >/dev/null 2>&1 & else "$@" </dev/null >/dev/null 2>&1 & fi
+        browser=$!
+        cat >/dev/null
+        kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null
+        wait "$browser" 2>/dev/null
+        rm -rf "$profile"
+        """;
+
+    private readonly Process mProcess;
+    private readonly string mProfile;
+    private bool mDisposed;
+
+    private BrowserProcess(Process process, string profile, Uri endpoint)
+    {
+        mProcess = process;
+        mProfile = profile;
+        DevToolsEndpoint = endpoint;
+    }
+
+    public Uri DevToolsEndpoint { get; }
+
+    /// <summary>Id of the watchdog (Linux, macOS) or of the browser itself (Windows).</summary>
+    public int Id => mProcess.Id;
+
+    /// <summary>Starts the browser and waits until its DevTools socket is listening.</summary>
+    /// <exception cref="BrowserStartException">The browser did not start or did not open its socket in time.</exception>
+    public static async Task<BrowserProcess> StartAsync(string executable, TimeSpan timeout, CancellationToken cancel = default)
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "wexlo-browser-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(profile);
+        var info = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(executable) { RedirectStandardInput = false }
+            : new ProcessStartInfo("/bin/sh") { RedirectStandardInput = true };
+        if (!OperatingSystem.IsWindows())
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(Watchdog);
+            info.ArgumentList.Add("wexlo-browser-watchdog");
+            info.ArgumentList.Add(profile);
+            info.ArgumentList.Add(executable);
+        }
+        foreach (var flag in BrowserFlags.For(profile)) info.ArgumentList.Add(flag);
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = false;
+        info.RedirectStandardError = false;
+
+        Process process;
+        try
+        {
+            process = Process.Start(info) ?? throw new BrowserStartException($"{executable} did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            throw new BrowserStartException($"{executable} could not be started: {ex.Message}", ex);
+        }
+
+        var portFile = Path.Combine(profile, "DevToolsActivePort");
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < timeout)
+        {
+            if (TryReadEndpoint(portFile) is { } endpoint)
+                return new BrowserProcess(process, profile, endpoint);
+            if (process.HasExited)
+                break;
+            await Task.Delay(20, cancel).ConfigureAwait(false);
+        }
+        var browser = new BrowserProcess(process, profile, new Uri("ws://127.0.0.1/"));
+        browser.Dispose();
+        throw new BrowserStartException($"{executable} did not open its DevTools socket within {timeout.TotalSeconds:0} s.");
+    }
+
+    // The file holds the port on its first line and the browser socket's path on its second.
+    private static Uri? TryReadEndpoint(string portFile)
+    {
+        try
+        {
+            var lines = File.ReadAllLines(portFile);
+            if (lines.Length >= 2 && int.TryParse(lines[0], out var port) && port > 0 && lines[1].StartsWith('/'))
+                return new Uri($"ws://127.0.0.1:{port}{lines[1]}");
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (mDisposed) return;
+        mDisposed = true;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                if (!mProcess.HasExited) mProcess.Kill(entireProcessTree: true);
+            }
+            else
+            {
+                // End of file on the watchdog's pipe: it kills the browser and removes the profile.
+                mProcess.StandardInput.Close();
+            }
+            mProcess.WaitForExit(5000);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+        {
+            // Already gone.
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            try { Directory.Delete(mProfile, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        mProcess.Dispose();
+    }
+}
