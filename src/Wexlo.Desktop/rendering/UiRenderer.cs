@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Wexlo.Ui;
+using Wexlo.Desktop.Rendering.Scene;
 using Wexlo.Ui.Components;
+using Wexlo.Ui.Scene3D;
 using Image = Wexlo.Ui.Components.Image;
 using UiColor = Wexlo.Ui.Color;
 
@@ -13,13 +15,14 @@ namespace Wexlo.Desktop.Rendering;
 /// Elements outside their clip area (or the canvas) are skipped, so long scroll lists cost only
 /// what is visible; clipping ancestors become scissor rectangles.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private readonly FontLibrary mFonts;
     private readonly TextureCache mTextures;
     private readonly ShapePainter mShapes = new();
     private readonly TextPainter mText;
     private readonly ImagePainter mImages;
+    private readonly ScenePainter mScenes;
     private Viewport mViewport;
     private Rect? mScissor;
     private ITextMeasurer mMeasurer = new FixedWidthTextMeasurer();
@@ -30,12 +33,15 @@ public sealed class UiRenderer
         mTextures = textures;
         mText = new TextPainter(fonts);
         mImages = new ImagePainter(textures, mShapes);
+        mScenes = new ScenePainter(textures, fonts);
     }
 
     /// <summary>Elements whose graphics were drawn in the last frame (culled ones are not counted).</summary>
     public int DrawnElements { get; private set; }
 
     public TextureCache Textures => mTextures;
+
+    public void Dispose() => mScenes.Dispose();
 
     public void Draw(Canvas canvas, Viewport viewport, ITextMeasurer measurer)
     {
@@ -91,6 +97,9 @@ public sealed class UiRenderer
                         break;
                     case Text { Enabled: true } text:
                         mText.Draw(text, alpha);
+                        break;
+                    case SceneView { Enabled: true } scene:
+                        mScenes.Draw(scene, mViewport, alpha);
                         break;
                     case InputField { Enabled: true } input:
                         field = input;

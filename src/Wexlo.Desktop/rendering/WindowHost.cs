@@ -165,6 +165,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        mRenderer.Dispose();
         mTextures.Dispose();
         mFonts.Dispose();
         mInput.Dispose();

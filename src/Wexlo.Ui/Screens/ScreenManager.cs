@@ -9,6 +9,7 @@ public sealed class ScreenManager
 {
     private readonly UiRuntime mRuntime;
     private readonly Dictionary<string, Func<Screen>> mFactories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> mKept = new(StringComparer.Ordinal);
     private string? mPending;
 
     internal ScreenManager(UiRuntime runtime) => mRuntime = runtime;
@@ -32,6 +33,15 @@ public sealed class ScreenManager
     }
 
     public bool IsRegistered(string name) => mFactories.ContainsKey(name);
+
+    /// <summary>
+    /// Keeps an object of a screen alive across the switches that follow, under a name; keeping another
+    /// under the same name lets the first one go.
+    /// </summary>
+    public void Keep(string name, object value) => mKept[name] = value;
+
+    /// <summary>The object kept under <paramref name="name"/>, or null.</summary>
+    public object? Kept(string name) => mKept.GetValueOrDefault(name);
 
     /// <summary>Asks to open <paramref name="name"/> at this frame's switch step.</summary>
     /// <exception cref="KeyNotFoundException">No screen has that name.</exception>

@@ -1,5 +1,7 @@
 using Wexlo.Ui;
+using Wexlo.App.Scan;
 using Wexlo.Ui.Components;
+using Wexlo.Ui.Scene3D;
 
 namespace Wexlo.App.Core.Design.Gallery;
 
@@ -76,6 +78,13 @@ public static class ControlGalleryLayout
             [("HomeTab", "Home", Icon.Home), ("CouponTab", "Coupons", Icon.Ticket), ("RewardsTab", "Rewards", Icon.Feedback), ("ProfileTab", "Profile", Icon.Profile)],
             "ScanTab"));
         TabBarLook.Paint(bar.Get("HomeTab"), active: true);
+
+        content.Add(Labels.SectionTitle("ArBoxTitle", "AR coupon box"));
+        var arCard = content.Add(Cards.Card("ArBoxCard", 300));
+        arCard.ClipChildren = true;
+        arCard.Add(new Element("ArBoxBackdrop")).Stretch().AddComponent(new Image(SampleThumbnail()) { CornerRadius = Theme.RadiusCard });
+        var arBox = arCard.Add(ARCouponBoxLayout.Build());
+        ARCouponBoxLayout.ShowInFront(arBox.Require<SceneView>(), 1.3f);
     }
 
     /// <summary>Children side by side, left to right.</summary>
