@@ -37,13 +37,14 @@ public static class ScreenCatalog
         screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
         screens.Register("RedeemQRScene", () => new Wallet.RedeemQRSceneScript(app));
         screens.Register("ThankYouScene", () => new Wallet.ThankYouSceneScript(app));
-        screens.Register("ProfileScene", () => new PlaceholderSceneHandler(app, "Profile"));
-        screens.Register("FeedbackScene", () => new PlaceholderSceneHandler(app, "Feedback"));
+        screens.Register("ProfileScene", () => new Profile.ProfileSceneHandler(app));
+        screens.Register("FeedbackScene", () => new Profile.FeedbackSceneHandler(app));
         screens.Register("Vimeo", () => new VimeoSceneHandler(app));
         screens.Register("ARScanPromoScene", () => new PlaceholderSceneHandler(app, "Scanned promo"));
         screens.Register("CouponWalletScene", () => new PlaceholderSceneHandler(app, "Coupon wallet"));
         screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
-        screens.Register("RewardsScene", () => new PlaceholderSceneHandler(app, "Rewards"));
+        // The rewards tab leads to the feedback screen.
+        screens.Register("RewardsScene", () => new Profile.FeedbackSceneHandler(app));
         screens.Register("StoreLocatorScene", () => new PlaceholderSceneHandler(app, "Store locator"));
         screens.Register("ServerVideo", () => new ServerVideoSceneHandler(app));
         screens.Register(GalleryScreen, () => new ControlGallerySceneHandler(app));
