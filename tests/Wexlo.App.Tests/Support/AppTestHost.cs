@@ -20,13 +20,14 @@ public sealed class AppTestHost : IDisposable
 
     /// <param name="serverBaseUrl">The server the app talks to (its BaseURL); none keeps the build's.</param>
     /// <param name="web">Another HTTP client, for tests that shape replies without a server.</param>
-    public AppTestHost(string? serverBaseUrl = null, IWebClient? web = null)
+    /// <param name="withWebViews">Give the platform an in-app web view (recording fakes).</param>
+    public AppTestHost(string? serverBaseUrl = null, IWebClient? web = null, bool withWebViews = false)
     {
         AppVariables.Reset();
         if (serverBaseUrl != null)
             AppVariables.UseServer(serverBaseUrl);
         Host = new HeadlessHost();
-        Platform = new FakePlatform();
+        Platform = new FakePlatform(withWebViews);
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
         if (web == null)
             web = mOwnWeb = new HttpWebClient();

@@ -16,10 +16,14 @@ public sealed class FakePlatform
     public ScriptedRecognitionCamera ArCamera { get; } = new();
     public ScriptedDeviceCamera Camera { get; } = new();
     public ScriptedPictureCamera PictureCamera { get; } = new();
+    public ScriptedGallery Gallery { get; } = new();
+
+    public RecordingWebViews WebViews { get; } = new();
 
     public PlatformServices Services { get; }
 
-    public FakePlatform()
+    /// <param name="withWebViews">Offer the recording web views; without them the device has no in-app browser.</param>
+    public FakePlatform(bool withWebViews = false)
     {
         Services = new PlatformServices
         {
@@ -34,6 +38,8 @@ public sealed class FakePlatform
             ArCamera = ArCamera,
             Camera = Camera,
             PictureCamera = PictureCamera,
+            Gallery = Gallery,
+            WebViews = withWebViews ? WebViews : null,
         };
     }
 }
