@@ -103,8 +103,9 @@ public sealed partial class ProfileSceneHandler
     }
 
     /// <summary>
-    /// The page in a new in-app web view over the whole window; where the device has none, in the
-    /// system's browser. A web view opened earlier stays under the new one.
+    /// The page in a new in-app web view over the whole screen, with the toolbar whose close control
+    /// lets the customer leave the page; where the device has none, in the system's browser. A web
+    /// view opened earlier stays under the new one.
     /// </summary>
     private void OpenPage(string url)
     {
@@ -116,7 +117,9 @@ public sealed partial class ProfileSceneHandler
         }
         var view = webViews.Create();
         CurrentWebView = view;
-        view.SetFrame(0, 0, (int)Runtime.Canvas.Width, (int)Runtime.Canvas.Height);
+        view.SetFrame(0, 0, Runtime.Canvas.Width, Runtime.Canvas.Height);
+        view.ShowToolbar(true);
+        view.SetBackKeyEnabled(true);
         view.Load(url);
         view.Show(0.4f);
     }

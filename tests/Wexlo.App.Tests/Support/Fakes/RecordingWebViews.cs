@@ -20,18 +20,30 @@ public sealed class RecordingWebView : IWebView
 {
     // The pages these views show never talk back.
     public event Action<string>? MessageReceived { add { } remove { } }
-    public event Action? Closed { add { } remove { } }
+    public event Action? OrientationChanged { add { } remove { } }
     public event Action<int>? KeyPressed { add { } remove { } }
+    public event Action? CloseRequested { add { } remove { } }
 
     public List<string> Calls { get; } = new();
+    public bool IsShown { get; private set; }
 
     public void SetBackgroundColor(byte r, byte g, byte b, byte a) => Calls.Add("Background");
     public void SetBackKeyEnabled(bool enabled) => Calls.Add($"BackKey:{enabled}");
     public void ShowToolbar(bool show) => Calls.Add($"Toolbar:{show}");
-    public void SetFrame(int x, int y, int width, int height) => Calls.Add($"Frame:{x},{y},{width},{height}");
+    public void SetFrame(float x, float y, float width, float height) => Calls.Add($"Frame:{x},{y},{width},{height}");
     public void Load(string url) => Calls.Add($"Load:{url}");
-    public void Show(float fadeSeconds) => Calls.Add($"Show:{fadeSeconds}");
-    public void Hide(float fadeSeconds) => Calls.Add($"Hide:{fadeSeconds}");
+
+    public void Show(float seconds)
+    {
+        IsShown = true;
+        Calls.Add($"Show:{seconds}");
+    }
+
+    public void Hide(float seconds)
+    {
+        IsShown = false;
+        Calls.Add($"Hide:{seconds}");
+    }
 
     public void Dispose() => Calls.Add("Dispose");
 }
