@@ -31,7 +31,7 @@ public static class ScreenCatalog
         screens.Register("HomeScene", () => new HomeSceneHandler(app));
         screens.Register("LoginScene", () => new Account.LoginSceneHandler(app));
         screens.Register("RegisterScene", () => new Account.RegisterSceneHandler(app));
-        screens.Register("ARScanScene", () => new PlaceholderSceneHandler(app, "Scan a poster"));
+        screens.Register("ARScanScene", () => new Scan.ARScanSceneHandler(app));
         screens.Register("CouponDetailsScene", () => new PlaceholderSceneHandler(app, "Coupon details"));
         screens.Register("WalletScene", () => new Wallet.WalletSceneHandler(app));
         screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
