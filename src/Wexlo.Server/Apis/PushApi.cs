@@ -1,7 +1,7 @@
-using System.Net;
 using System.Text.Json;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Push;
+using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Apis;
 
@@ -67,7 +67,7 @@ public static class PushApi
         }
     }
 
-    /// <summary>Admin call: loopback callers, or callers with the configured admin key.</summary>
+    /// <summary>Admin call: only callers with the admin key.</summary>
     private static async Task<IResult> Send(HttpContext http, PushHub hub, ServerEnvironment env)
     {
         if (!IsAdmin(http, env))
@@ -79,15 +79,5 @@ public static class PushApi
         return Results.Json(new { delivered });
     }
 
-    public static bool IsAdmin(HttpContext http, ServerEnvironment env)
-    {
-        var key = env.Options.AdminKey;
-        if (!string.IsNullOrEmpty(key))
-        {
-            var sent = http.Request.Headers["X-Wexlo-Admin-Key"].ToString();
-            return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
-                System.Text.Encoding.UTF8.GetBytes(sent), System.Text.Encoding.UTF8.GetBytes(key));
-        }
-        return http.Connection.RemoteIpAddress is { } address && IPAddress.IsLoopback(address);
-    }
+    private static bool IsAdmin(HttpContext http, ServerEnvironment env) => AdminKeys.Matches(http, env.AdminKey);
 }

@@ -1,4 +1,5 @@
 using System.Net.Http.Json;
+using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Demo;
 
@@ -9,8 +10,8 @@ public static class PushCommand
     {
         var baseUrl = configuration["Wexlo:PushServerUrl"] ?? options.Urls.Split(';')[0].TrimEnd('/') + "/admin/";
         using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
-        if (!string.IsNullOrEmpty(options.AdminKey))
-            http.DefaultRequestHeaders.Add("X-Wexlo-Admin-Key", options.AdminKey);
+        if (AdminKeys.Read(options, Path.GetFullPath(options.DataFolder)) is { } key)
+            http.DefaultRequestHeaders.Add(AdminKeys.Header, key);
         using var reply = await http.PostAsync("push/send", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["app_id"] = appId, ["title"] = title, ["body"] = body,

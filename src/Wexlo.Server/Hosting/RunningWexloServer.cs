@@ -27,6 +27,8 @@ public sealed class RunningWexloServer : IAsyncDisposable
     public string OutboxFolder => mEnv.OutboxFolder;
     /// <summary>One printable poster per promo; its QR code carries the promo's scan metadata.</summary>
     public string PostersFolder => mEnv.PostersFolder;
+    /// <summary>The key admin calls (push/send) must send in the X-Wexlo-Admin-Key header.</summary>
+    public string AdminKey => mEnv.AdminKey;
 
     /// <summary>Sends a notification to every open push stream of the app id; returns how many received it.</summary>
     public int SendPushNotification(string appId, string title, string body) =>

@@ -16,6 +16,8 @@ public sealed class ServerEnvironment(WexloServerOptions options)
     public string OutboxFolder => Path.Combine(DataFolder, "outbox");
     public string VideoFolder => Path.Combine(DataFolder, "video");
     public TimeProvider Clock => Options.Clock;
+    /// <summary>The key admin calls must send; set when the server starts.</summary>
+    public string AdminKey { get; private set; } = "";
 
     /// <summary>Server local time, as every date sent to the app is.</summary>
     public DateTime LocalNow => Clock.GetLocalNow().DateTime;
@@ -33,4 +35,6 @@ public sealed class ServerEnvironment(WexloServerOptions options)
         foreach (var folder in new[] { DataFolder, PicturesFolder, PostersFolder, UploadsFolder, OutboxFolder, VideoFolder })
             Directory.CreateDirectory(folder);
     }
+
+    public void EstablishAdminKey() => AdminKey = Security.AdminKeys.Establish(Options, DataFolder);
 }

@@ -23,6 +23,7 @@ public static class WexloServerHost
     {
         var env = new ServerEnvironment(options);
         env.CreateFolders();
+        env.EstablishAdminKey();
         var app = Build(env, configuration);
         try
         {
@@ -74,9 +75,15 @@ public static class WexloServerHost
 
         ConfigureLogging(builder, options);
         AddServices(builder.Services, env, builder.Configuration);
+        var allowedHosts = builder.Configuration["AllowedHosts"] is { Length: > 0 } configured
+            ? configured.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : ServedHosts.For(options, builder.Configuration);
+        builder.Services.AddHostFiltering(h => h.AllowedHosts = allowedHosts);
 
         var app = builder.Build();
         app.UseTrustedProxies(options.TrustedProxies);
+        app.UseHostFiltering();
+        app.UseCrossSiteRefusal();
         app.UseRequestLimitReplies();
         MapRoutes(app);
         return app;

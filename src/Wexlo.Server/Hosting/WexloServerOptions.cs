@@ -6,7 +6,7 @@ namespace Wexlo.Server;
 public sealed record WexloServerOptions
 {
     /// <summary>Listening address; "http://127.0.0.1:0" picks a free port.</summary>
-    public string Urls { get; init; } = "http://127.0.0.1:47800";
+    public string Urls { get; init; } = "http://127.0.0.1:27800";
     /// <summary>Holds the SQLite file, pictures, posters, uploads and the mail outbox.</summary>
     public string DataFolder { get; init; } = DefaultDataFolder();
     /// <summary>Null keeps the data in SQLite inside <see cref="DataFolder"/>.</summary>
@@ -25,7 +25,7 @@ public sealed record WexloServerOptions
     public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
     /// <summary>Serves "bench/bare", a fixed reply from memory, for the load benchmark.</summary>
     public bool EnableBareEndpoint { get; init; }
-    /// <summary>Key that admin calls from other machines must send; without it only loopback callers may use them.</summary>
+    /// <summary>Key that admin calls must send; without it the server makes one at each start (see <c>AdminKeys</c>).</summary>
     public string? AdminKey { get; init; }
     public TimeSpan PushKeepAliveInterval { get; init; } = TimeSpan.FromSeconds(15);
     /// <summary>Public address of the path base (ends with "/admin/") used in links; by default taken from each request.</summary>

@@ -14,8 +14,8 @@ public sealed class AppVariablesTests
         AppVariables.Reset();
 
         Assert.Equal("4820193746", AppVariables.AppAssignedClientID);
-        Assert.Equal("http://127.0.0.1:47800/admin/", AppVariables.BaseURL);
-        Assert.Equal("http://127.0.0.1:47800/admin/v1/API/", AppVariables.BaseController);
+        Assert.Equal("http://127.0.0.1:27800/admin/", AppVariables.BaseURL);
+        Assert.Equal("http://127.0.0.1:27800/admin/v1/API/", AppVariables.BaseController);
         Assert.Equal("16", AppVariables.StoreStaticMapZoom);
         Assert.Equal("1", AppVariables.StoreStaticMapScale);
         Assert.False(AppVariables.IsLoggedIn);

@@ -10,7 +10,7 @@ namespace Wexlo.Desktop.Tests.Platform;
 public class DesktopDeviceAndOrientationTests
 {
     [Theory]
-    [InlineData("http://127.0.0.1:47800/admin/", true)]
+    [InlineData("http://127.0.0.1:27800/admin/", true)]
     [InlineData("http://127.3.4.5/admin/", true)]
     [InlineData("http://localhost:5000/admin/", true)]
     [InlineData("http://[::1]:5000/admin/", true)]

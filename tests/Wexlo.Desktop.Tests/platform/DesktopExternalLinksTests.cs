@@ -9,7 +9,7 @@ public class DesktopExternalLinksTests
 
     [Theory]
     [InlineData("https://wexlo.example/about?x=1", "https://wexlo.example/about?x=1")]
-    [InlineData("http://127.0.0.1:47800/admin/privacy", "http://127.0.0.1:47800/admin/privacy")]
+    [InlineData("http://127.0.0.1:27800/admin/privacy", "http://127.0.0.1:27800/admin/privacy")]
     [InlineData("mailto:help@wexlo.app", "mailto:help@wexlo.app")]
     [InlineData("market://details?id=app.wexlo.customer", DownloadPage)]
     [InlineData("itms-apps://itunes.apple.com/app/id6447201935", DownloadPage)]

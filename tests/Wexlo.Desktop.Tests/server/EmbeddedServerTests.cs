@@ -7,7 +7,7 @@ namespace Wexlo.Desktop.Tests.Server;
 public sealed class EmbeddedServerTests
 {
     [Theory]
-    [InlineData("http://127.0.0.1:47800/admin/", "http://127.0.0.1:47800")]
+    [InlineData("http://127.0.0.1:27800/admin/", "http://127.0.0.1:27800")]
     [InlineData("http://localhost:8080/admin/", "http://localhost:8080")]
     [InlineData("http://127.0.0.1/admin/", "http://127.0.0.1:80")]
     public void The_server_listens_on_the_host_and_port_of_the_base_address(string baseUrl, string listen)

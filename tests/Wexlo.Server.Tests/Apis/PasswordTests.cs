@@ -79,11 +79,12 @@ public abstract class PasswordTests<TServer>(TServer fixture) : ServerTests<TSer
         };
         request.Headers.Host = "attacker.example";
 
+        var mailsBefore = Outbox.MailsTo(Server, email).Count;
         using var reply = await Client.Http.SendAsync(request);
-        var link = Outbox.LinkTo(Server, email, "new_password");
 
-        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
-        Assert.StartsWith(Server.BaseUrl + "Main_wexlo/new_password?token=", link);
+        // A name the server does not serve is refused before any mail is made.
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, reply.StatusCode);
+        Assert.Equal(mailsBefore, Outbox.MailsTo(Server, email).Count);
     }
 
     [SkippableTheory]

@@ -83,7 +83,7 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     }
 
     [Fact]
-    public async Task The_admin_send_call_delivers_from_loopback()
+    public async Task The_admin_send_call_with_the_admin_key_delivers()
     {
         var appId = Guid.NewGuid().ToString();
         using var cancel = new CancellationTokenSource(ReadLimit);
@@ -91,7 +91,12 @@ public sealed class PushTests(SqliteServer fixture) : ServerTests<SqliteServer>(
         using var reader = new StreamReader(stream);
         await Wait.UntilAsync(() => Server.PushSubscriberCount(appId) == 1);
 
-        var reply = await Client.Post("push/send", ("app_id", appId), ("title", "Hi"), ("body", "There"));
+        using var request = new HttpRequestMessage(HttpMethod.Post, "push/send")
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["app_id"] = appId, ["title"] = "Hi", ["body"] = "There" }),
+        };
+        request.Headers.Add("X-Wexlo-Admin-Key", Server.AdminKey);
+        var reply = await ServerClient.Reply.ReadAsync(await Client.Http.SendAsync(request));
 
         Assert.Equal(1, reply.Json.GetProperty("delivered").GetInt32());
         Assert.Contains("\"Hi\"", await ReadEventAsync(reader, "notification"));

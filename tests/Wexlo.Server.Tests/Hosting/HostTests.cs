@@ -154,29 +154,6 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(server.BaseUrl + "Main/about")).StatusCode);
     }
 
-    [Theory]
-    [InlineData(null, HttpStatusCode.OK)]
-    [InlineData("203.0.113.7", HttpStatusCode.Forbidden)]
-    public async Task Behind_a_trusted_proxy_admin_calls_are_judged_by_the_forwarded_client(string? forwardedFor, HttpStatusCode expected)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
-        await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
-        {
-            Urls = "http://127.0.0.1:0", DataFolder = folder, SeedDemoData = false, QuietLogging = true, TrustedProxies = ["127.0.0.1"],
-        });
-        using var http = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "push/send")
-        {
-            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["app_id"] = Guid.NewGuid().ToString(), ["title"] = "t" }),
-        };
-        if (forwardedFor is not null)
-            request.Headers.Add("X-Forwarded-For", forwardedFor);
-
-        using var response = await http.SendAsync(request);
-
-        Assert.Equal(expected, response.StatusCode);
-    }
-
     [Fact]
     public async Task Responses_name_no_server_software()
     {

@@ -1,0 +1,29 @@
+namespace Wexlo.Server.Hosting;
+
+/// <summary>
+/// Refuses POSTs that a web page of another site made the browser send (the app's own client sends
+/// neither header), so a page open in the customer's browser cannot use the server on loopback.
+/// </summary>
+public static class CrossSiteRequests
+{
+    public static IApplicationBuilder UseCrossSiteRefusal(this IApplicationBuilder app) => app.Use(async (http, next) =>
+    {
+        if (HttpMethods.IsPost(http.Request.Method) && IsCrossSite(http.Request))
+        {
+            http.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        await next(http);
+    });
+
+    private static bool IsCrossSite(HttpRequest request)
+    {
+        if (request.Headers["Sec-Fetch-Site"].ToString() is "cross-site" or "same-site")
+            return true;
+        var origin = request.Headers.Origin.ToString();
+        if (origin.Length == 0)
+            return false;
+        return !Uri.TryCreate(origin, UriKind.Absolute, out var from)
+            || !string.Equals(from.Authority, request.Host.Value, StringComparison.OrdinalIgnoreCase);
+    }
+}
