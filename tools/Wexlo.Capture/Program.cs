@@ -7,6 +7,7 @@ var output = "capture.png";
 var settle = 30;
 string? dataFolder = null;
 var server = true;
+string? picture = null;
 var steps = new List<CaptureStep>();
 try
 {
@@ -21,8 +22,9 @@ try
             case "--data": dataFolder = Next(); break;
             case "--step": steps.Add(CaptureStep.Parse(Next())); break;
             case "--no-server": server = false; break;
+            case "--picture": picture = Path.GetFullPath(Next()); break;
             case "--help" or "-h":
-                Console.WriteLine("usage: Wexlo.Capture [--screen NAME] [--out FILE.png] [--step VERB:ARGS]... [--settle FRAMES] [--data FOLDER] [--no-server]");
+                Console.WriteLine("usage: Wexlo.Capture [--screen NAME] [--out FILE.png] [--step VERB:ARGS]... [--settle FRAMES] [--data FOLDER] [--no-server] [--picture FILE]");
                 return 0;
             default: throw new FormatException($"Unknown option '{args[i]}'.");
         }
@@ -43,6 +45,7 @@ try
     {
         StartScreen = screen ?? Wexlo.App.Core.ScreenCatalog.FirstScreen,
         EmbeddedServer = server,
+        PictureCameraFile = picture,
         ServerListenUrl = "http://127.0.0.1:0",
         ServerDataFolder = dataFolder,
         OnFrame = script.OnFrame,
