@@ -114,7 +114,7 @@ public static class DesktopApp
             ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(web, () => AppVariables.RecognitionURL), ui.Post),
             WebViews = webViews,
         };
-        var app = new AppContext(ui, platform, web);
+        var app = new AppContext(ui, platform, new LoggingWebClient(web, sLog));
         ui.Screens.Switched += name => Log($"Screen {name} opened");
         ScreenCatalog.RegisterAll(app);
         options.RegisterScreens?.Invoke(app);

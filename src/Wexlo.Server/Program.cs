@@ -18,6 +18,7 @@ try
     {
         "serve" => await Serve(),
         "seed" => await Seed(),
+        "health" => await HealthCommand.CheckAsync(options),
         "cashier-codes" => await CashierCodes(operands.FirstOrDefault() ?? Path.Combine(options.DataFolder, "cashier-codes")),
         "push" when operands.Length >= 2 => await PushCommand.SendAsync(options, configuration, operands[0], operands[1], operands.ElementAtOrDefault(2) ?? ""),
         _ => Usage(),
@@ -59,6 +60,7 @@ static int Usage()
     Console.Error.WriteLine("""
         usage: Wexlo.Server [serve]                       start the server (default)
                Wexlo.Server seed                          create the database with demo data
+               Wexlo.Server health                        ask the running server whether it is healthy
                Wexlo.Server cashier-codes [folder]        write each cashier's redeem QR code as a PNG
                Wexlo.Server push <app-id> <title> [body]  send a push notification through the running server
         settings: appsettings.json, environment variables (Wexlo__Urls, Wexlo__DataFolder,

@@ -144,6 +144,7 @@ public static class WexloServerHost
             .MapRedeemApi().MapHomeApi().MapProfileApi().MapFeedbackApi().MapPlayerApi();
         site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
+        app.MapHealthApi();
     }
 
     private static Exception? FindAddressInUse(Exception? e)

@@ -44,6 +44,8 @@ public sealed record WexloServerOptions
     /// <summary>Mail goes through this SMTP server when set, into the outbox folder otherwise.</summary>
     public Mail.SmtpSettings? Smtp { get; init; }
 
+    // Only names the folder: the server creates it when it starts with it, so a configured data folder
+    // works for a user whose home cannot be written (a service account, a container's user).
     public static string DefaultDataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wexlo", "server");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Wexlo", "server");
 }

@@ -19,6 +19,15 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     }
 
     [Fact]
+    public async Task The_health_address_at_the_root_answers_ok_while_the_database_answers()
+    {
+        using var response = await Client.Http.GetAsync(new Uri(new Uri(Server.BaseUrl), "/health"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("""{"status":"ok"}""", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task A_busy_port_fails_with_a_message_that_names_the_address()
     {
         using var blocker = new TcpListener(IPAddress.Loopback, 0);
