@@ -48,7 +48,8 @@ internal sealed class Journey : IDisposable
     public XInput Input { get; private set; } = null!;
 
     /// <summary>Starts the app, runs the script against it and closes the app; a failed step fails the run.</summary>
-    public void Run(Action<Journey> script)
+    /// <param name="configure">Changes to the app's options, such as a scripted file chooser.</param>
+    public void Run(Action<Journey> script, Func<DesktopAppOptions, DesktopAppOptions>? configure = null)
     {
         ExceptionDispatchInfo? failure = null;
         var scriptStarted = false;
@@ -79,6 +80,7 @@ internal sealed class Journey : IDisposable
                 }
                 return !Volatile.Read(ref scriptDone);
             }).WithProfileIn(Path.Combine(mFolder, "user"));
+            if (configure is not null) options = configure(options);
 
             int code;
             try
