@@ -11,6 +11,7 @@ namespace Wexlo.Server.Apis;
 public static class PasswordResetApi
 {
     private static readonly TimeSpan LinkLifetime = TimeSpan.FromHours(2);
+    private static ForgotPasswordPostback EmailSent => new() { success = "1", message = "Email sent." };
 
     public static RouteGroupBuilder MapPasswordResetApi(this RouteGroupBuilder site)
     {
@@ -24,10 +25,21 @@ public static class PasswordResetApi
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
-        var key = AccountApi.EmailKey(form["emailAddress"]);
-        var customer = key.Length == 0 ? null : await db.Customers.FirstOrDefaultAsync(c => c.EmailKey == key, ct);
-        if (customer is null || customer.Email.Length == 0)
+        var address = form["emailAddress"].Trim();
+        var key = AccountApi.EmailKey(address);
+        if (!address.Contains('@') || address.Length > 254)
             return Results.Json(new ForgotPasswordPostback { success = "0", message = "No account uses this email address." });
+
+        // Known and unknown addresses get the same answer, so it tells nobody which addresses have accounts;
+        // the mail tells the owner of the address the truth.
+        var customer = await db.Customers.FirstOrDefaultAsync(c => c.EmailKey == key, ct);
+        if (customer is null || customer.Email.Length == 0)
+        {
+            await mail.SendAsync(new MailMessage(address, "Your Wexlo password",
+                "Hi,\n\nsomebody asked to reset the Wexlo password of this address, but no Wexlo account uses it.\n" +
+                "If you meant to sign up, register in the Wexlo app. If you did not ask, ignore this mail.\n"), ct);
+            return Results.Json(EmailSent);
+        }
 
         var token = SecretTokens.NewToken();
         customer.ResetTokenHash = SecretTokens.HashToken(token);
@@ -37,7 +49,7 @@ public static class PasswordResetApi
         var link = BaseAddress.ForMail(http.Request, env) + "Main_wexlo/new_password?token=" + token;
         await mail.SendAsync(new MailMessage(customer.Email, "Reset your Wexlo password",
             $"Hi {customer.FirstName},\n\nopen this link within two hours to choose a new password:\n{link}\n\nIf you did not ask for it, ignore this mail.\n"), ct);
-        return Results.Json(new ForgotPasswordPostback { success = "1", message = "Email sent." });
+        return Results.Json(EmailSent);
     }
 
     private static async Task<IResult> NewPasswordForm(string? token, WexloDb db, ServerEnvironment env, CancellationToken ct)

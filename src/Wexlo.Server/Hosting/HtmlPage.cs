@@ -5,8 +5,9 @@ namespace Wexlo.Server.Hosting;
 /// <summary>The server's small web pages share one look; every value put in is HTML-encoded by the caller through <see cref="E"/>.</summary>
 public static class HtmlPage
 {
-    public static IResult Render(string title, string bodyHtml, int statusCode = 200) =>
-        Results.Content($$"""
+    public static IResult Render(string title, string bodyHtml, int statusCode = 200) => new Page(Html(title, bodyHtml), statusCode);
+
+    private static string Html(string title, string bodyHtml) => $$"""
             <!doctype html>
             <html lang="en"><head><meta charset="utf-8">
             <meta name="viewport" content="width=device-width, initial-scale=1">
@@ -21,7 +22,16 @@ public static class HtmlPage
               button{width:100%;height:48px;border:0;border-radius:10px;background:#F04D50;color:#fff;font-size:16px;font-weight:600}
             </style></head>
             <body><header>Wexlo</header><main><div class="card"><h1>{{E(title)}}</h1>{{bodyHtml}}</div></main></body></html>
-            """, "text/html; charset=utf-8", statusCode: statusCode);
+            """;
+
+    private sealed class Page(string html, int statusCode) : IResult
+    {
+        public Task ExecuteAsync(HttpContext http)
+        {
+            SecurityHeaders.ApplyPageHeaders(http.Response);
+            return Results.Content(html, "text/html; charset=utf-8", statusCode: statusCode).ExecuteAsync(http);
+        }
+    }
 
     public static string E(string text) => WebUtility.HtmlEncode(text);
 }

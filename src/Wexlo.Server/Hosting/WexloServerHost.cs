@@ -84,6 +84,7 @@ public static class WexloServerHost
         app.UseTrustedProxies(options.TrustedProxies);
         app.UseHostFiltering();
         app.UseCrossSiteRefusal();
+        app.UseSecurityHeaders();
         app.UseRequestLimitReplies();
         MapRoutes(app);
         return app;

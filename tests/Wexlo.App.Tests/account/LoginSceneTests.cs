@@ -246,7 +246,7 @@ public sealed class LoginSceneTests : IClassFixture<WexloServerFixture>, IDispos
     }
 
     [Theory]
-    [InlineData("nobody@wexlo.app")]
+    [InlineData("not an address")]
     [InlineData("")]
     public void A_reset_request_the_server_refuses_keeps_the_reset_form(string address)
     {

@@ -15,14 +15,24 @@ public abstract class PasswordTests<TServer>(TServer fixture) : ServerTests<TSer
 
     [SkippableTheory]
     [InlineData("")]
-    [InlineData("nobody@example.com")]
     [InlineData("' OR 1=1 --")]
-    public async Task A_reset_for_an_unknown_address_is_refused_and_mails_nothing(string address)
+    public async Task A_reset_for_what_is_no_address_is_refused_and_mails_nothing(string address)
     {
         var reply = await Client.Post("Main_wexlo/reset_password", ("emailAddress", address));
 
         Assert.Equal("0", reply.Str("success"));
         Assert.Empty(Outbox.MailsTo(Server, address));
+    }
+
+    [SkippableFact]
+    public async Task Known_and_unknown_addresses_get_the_same_answer_and_the_mail_tells_the_truth()
+    {
+        var known = await Client.Post("Main_wexlo/reset_password", ("emailAddress", DemoData.MariaEmail));
+        var unknown = await Client.Post("Main_wexlo/reset_password", ("emailAddress", "nobody.here@example.com"));
+
+        Assert.Equal(known.Text, unknown.Text);
+        Assert.Contains("no Wexlo account uses it", Assert.Single(Outbox.MailsTo(Server, "nobody.here@example.com")));
+        Assert.Contains("new_password?token=", Outbox.MailsTo(Server, DemoData.MariaEmail).Last());
     }
 
     [SkippableFact]
