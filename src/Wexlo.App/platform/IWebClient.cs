@@ -15,4 +15,10 @@ public interface IWebClient
 
     /// <summary>GETs <paramref name="url"/>; pictures are read from <see cref="WebReply.Bytes"/>.</summary>
     Task<WebReply> GetAsync(string url);
+
+    /// <summary>
+    /// GETs <paramref name="url"/>, reporting the share of the body received so far (0 to 1) from the
+    /// transfer's thread. A client that cannot tell reports nothing until the end.
+    /// </summary>
+    Task<WebReply> GetAsync(string url, IProgress<float> progress) => GetAsync(url);
 }

@@ -23,9 +23,19 @@ public partial class ARScanSceneHandler
         MainPanel.SetActive(false);
         AdsImage.SetActive(false);
         AdsLoadingText.SetActive(true);
-        AdsLoadingText.Require<Text>().Content = LoadingText(0);
 
-        var picture = await App.Pictures.Download(PictureFolders.Ads, MediaImage);
+        var progress = new DownloadProgress();
+        var download = App.Pictures.Download(ServerAddresses.Picture(PictureFolders.Ads, MediaImage), progress);
+        var loadingText = AdsLoadingText.Require<Text>();
+        while (!download.IsCompleted && progress.Value < 1)
+        {
+            loadingText.Content = LoadingText(progress.Value);
+            await WaitForSeconds(0.025);
+        }
+        while (!download.IsCompleted)
+            await WaitForSeconds(0.025);
+
+        var picture = await download;
         if (!IsOpen)
         {
             picture.Texture?.Dispose();

@@ -63,6 +63,23 @@ public sealed class PicturePromoTests : ScanScreenTest
         Assert.Equal((StandardFailurePopups.HttpErrorMessage, "OK"), (popup.Message, string.Join("|", popup.Buttons)));
     }
 
+    [Fact]
+    public void While_the_picture_downloads_its_progress_shows_and_the_close_button_waits()
+    {
+        mServer.Json(LookupPath, LookupReply(true, "Image", "1"));
+        mServer.Bytes(AdPath, "image/png", TestPng.Create(300, 200));
+        mServer.Fail(AdPath, ScriptedBehaviour.Stall);
+        OpenScan();
+        Camera.Recognize(PromoMetadata);
+        App.WaitUntil(() => mServer.Requests.Any(r => r.Path == AdPath), what: "the picture request");
+        App.Host.Advance(0.2);
+
+        Assert.True(IsVisible("AdsPanel"));
+        Assert.Equal("Loading 0%", App.Host.Get("AdsLoadingText").Require<Text>().Content);
+        Assert.False(IsVisible("AdsCloseButton"));
+        mServer.Release();
+    }
+
     [Theory]
     [InlineData(0.42f, "Loading 42%")]
     [InlineData(0.999f, "Loading 99%")]

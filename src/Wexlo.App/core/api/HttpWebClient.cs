@@ -30,9 +30,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public Task<WebReply> GetAsync(string url) => SendAsync(url, HttpMethod.Get, null, bearerToken: null);
 
+    public Task<WebReply> GetAsync(string url, IProgress<float> progress) => SendAsync(url, HttpMethod.Get, null, bearerToken: null, progress);
+
     public void Dispose() => mClient.Dispose();
 
-    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content, string? bearerToken)
+    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content, string? bearerToken, IProgress<float>? progress = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
             return WebReply.NetworkFailure("Not a usable address");
@@ -44,8 +46,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             if (!string.IsNullOrEmpty(bearerToken))
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
             // The transfer runs off the UI thread; the caller's own await brings it back.
-            using var response = await mClient.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            var completion = progress is null ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
+            using var response = await mClient.SendAsync(request, completion).ConfigureAwait(false);
+            var bytes = progress is null
+                ? await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false)
+                : await ReadWithProgress(response.Content, progress).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             return new WebReply
             {
@@ -61,6 +66,24 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             return WebReply.NetworkFailure(e is TaskCanceledException ? "Timed out" : e.Message);
         }
+    }
+
+    // The body in chunks, telling how much of the announced length has come; without a length, nothing until the end.
+    private static async Task<byte[]> ReadWithProgress(HttpContent content, IProgress<float> progress)
+    {
+        var length = content.Headers.ContentLength;
+        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var body = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (length is > 0)
+                progress.Report(Math.Min(1f, (float)body.Length / length.Value));
+        }
+        progress.Report(1f);
+        return body.ToArray();
     }
 
     private static MultipartFormDataContent Multipart(WebForm form, WebFilePart file)

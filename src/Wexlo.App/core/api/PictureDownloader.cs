@@ -17,9 +17,9 @@ public sealed class PictureDownloader
     public Task<PictureReply> Download(string folder, string? fileName) =>
         Download(ServerAddresses.Picture(folder, fileName));
 
-    public async Task<PictureReply> Download(string address)
+    public async Task<PictureReply> Download(string address, IProgress<float>? progress = null)
     {
-        var reply = await mWeb.GetAsync(address).ConfigureAwait(false);
+        var reply = await (progress is null ? mWeb.GetAsync(address) : mWeb.GetAsync(address, progress)).ConfigureAwait(false);
         DebugLog.Write("GET " + address + ": " + (reply.IsNetworkError ? "network failure: " + reply.Error : "status " + reply.StatusCode));
         if (!reply.IsSuccess)
             return new PictureReply { IsNetworkError = reply.IsNetworkError, IsHttpError = reply.IsHttpError, StatusCode = reply.StatusCode };

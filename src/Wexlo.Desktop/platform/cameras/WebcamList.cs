@@ -36,7 +36,19 @@ internal static class WebcamList
             var name = ReadLine(Path.Combine(node, "name")) is { Length: > 0 } n ? n : $"Camera {index}";
             cameras.Add(new Webcam(index, name, CameraFacing.IsBuiltIn(name)));
         }
-        return cameras.OrderBy(c => c.Index).ToList();
+        return Distinct(cameras.OrderBy(c => c.Index).ToList());
+    }
+
+    // Two cameras of the same model get the same name from the system; a feed is opened by name.
+    private static List<Webcam> Distinct(List<Webcam> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var same = cameras.Take(i).Count(c => c.Name == cameras[i].Name || c.Name.StartsWith(cameras[i].Name + " (", StringComparison.Ordinal));
+            if (same > 0)
+                cameras[i] = cameras[i] with { Name = $"{cameras[i].Name} ({same + 1})" };
+        }
+        return cameras;
     }
 
     private static IReadOnlyList<Webcam> Probe()

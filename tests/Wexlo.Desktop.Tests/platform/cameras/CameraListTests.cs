@@ -23,11 +23,13 @@ public sealed class CameraListTests : IDisposable
         AddNode("video0", "Integrated Camera: Integrated C", "0");
         AddNode("video1", "Integrated Camera: Integrated C", "1");   // its metadata node
         AddNode("video2", "HD Pro Webcam C920", "0");
+        AddNode("video4", "HD Pro Webcam C920", "0");
 
         var cameras = WebcamList.FromSysfs(mFolder.Path);
 
         Assert.Equal(
-            [new Webcam(0, "Integrated Camera: Integrated C", true), new Webcam(2, "HD Pro Webcam C920", false)],
+            [new Webcam(0, "Integrated Camera: Integrated C", true), new Webcam(2, "HD Pro Webcam C920", false),
+             new Webcam(4, "HD Pro Webcam C920 (2)", false)],
             cameras);
     }
 
