@@ -40,7 +40,7 @@ public static class ScreenCatalog
         screens.Register("ProfileScene", () => new Profile.ProfileSceneHandler(app));
         screens.Register("FeedbackScene", () => new Profile.FeedbackSceneHandler(app));
         screens.Register("Vimeo", () => new VimeoSceneHandler(app));
-        screens.Register("ARScanPromoScene", () => new PlaceholderSceneHandler(app, "Scanned promo"));
+        screens.Register("ARScanPromoScene", () => new Scan.ARScanPromoSceneHandler(app));
         screens.Register("CouponWalletScene", () => new PlaceholderSceneHandler(app, "Coupon wallet"));
         screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
         // The rewards tab leads to the feedback screen.

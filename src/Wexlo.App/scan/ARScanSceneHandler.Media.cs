@@ -65,7 +65,7 @@ public partial class ARScanSceneHandler
     public void ClosePromoAds()
     {
         if (isShowingAds)
-            SwitchScene(SceneName);
+            SwitchScene(Name);
         else
             HandOffToWallet();
     }

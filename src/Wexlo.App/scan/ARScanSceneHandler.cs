@@ -180,7 +180,8 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
 
     public void LoadHomeScene() => SwitchScene("HomeScene");
 
-    public void HitScan() => SwitchScene(SceneName);
+    // Reopens this screen by its own name, which is also right for the screens that scan the same way.
+    public void HitScan() => SwitchScene(Name);
 
     public void LoadCouponWalletScene() => SwitchScene("CouponWalletScene");
 
