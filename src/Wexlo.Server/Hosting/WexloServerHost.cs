@@ -143,9 +143,11 @@ public static class WexloServerHost
         var api = site.MapGroup("/v1/API");
         api.MapValidationApi().MapAccountApi().MapRegistrationApi().MapScanApi().MapWalletApi()
             .MapRedeemApi().MapHomeApi().MapProfileApi().MapFeedbackApi().MapPlayerApi();
+        api.MapBranchApi();
         site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
         app.MapHealthApi();
+        app.MapMapsApi();
     }
 
     private static Exception? FindAddressInUse(Exception? e)

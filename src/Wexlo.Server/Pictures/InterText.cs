@@ -49,7 +49,7 @@ public static class InterText
         canvas.BlendMask(mask.GetPixelSpan(), mask.RowBytes, info.Width, info.Height, maskLeft, maskTop, color, alpha);
     }
 
-    private static SKTypeface Typeface(Weight weight) => (weight == Weight.Bold ? sBold : sSemiBold).Value;
+    public static SKTypeface Typeface(Weight weight) => (weight == Weight.Bold ? sBold : sSemiBold).Value;
 
     private static SKTypeface Load(string file)
     {
