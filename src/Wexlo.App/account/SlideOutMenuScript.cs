@@ -37,7 +37,12 @@ public sealed class SlideOutMenuScript : Component
         Wire(HomeButton, () => Open("HomeScene"));
         Wire(TapvoryButton, () => Open("ARScanPromoScene"));
         Wire(CouponWalletButton, () => Open("CouponWalletScene"));
-        Wire(StoreLocatorButton, () => Open("StoreLocatorScene"));
+        // The menu's locator lists every store, whichever partner's stores were shown last.
+        Wire(StoreLocatorButton, () =>
+        {
+            AppVariables.StoreLocatorFilter = null;
+            Open("StoreLocatorScene");
+        });
         Wire(LoginButton, () => Open("LoginScene"));
         Wire(RegisterButton, () => Open("RegisterScene"));
         Wire(LogoutButton, LogoutUserClick);

@@ -17,6 +17,12 @@ public static class AppVariables
     public static string StoreStaticMapZoom = BuildSettings.StaticMapZoom;
     public static string StoreStaticMapScale = BuildSettings.StaticMapScale;
 
+    /// <summary>Scheme and host of the static map service, without a trailing slash.</summary>
+    public static string StoreStaticMapHost = BuildSettings.StaticMapHost;
+
+    /// <summary>The static map service's API key; empty sends none. Never written to any log.</summary>
+    public static string StoreStaticMapKey = BuildSettings.StaticMapKey;
+
     // Session. Logout keeps Session as it is; nothing reads it while IsLoggedIn is false.
     public static bool IsLoggedIn;
     public static CustomerInfo Session = new();
@@ -49,6 +55,9 @@ public static class AppVariables
     public static string? FBILatitude;
     public static string? FBILongitude;
 
+    /// <summary>The branches the store locator lists; null lists every branch.</summary>
+    public static StoreLocatorFilter? StoreLocatorFilter;
+
     /// <summary>Stored-settings key of the remembered accounts.</summary>
     public const string RememberListJSONKey = "RememberListJSON";
 
@@ -62,6 +71,9 @@ public static class AppVariables
         BaseController = baseUrl + "v1/API/";
     }
 
+    /// <summary>Asks <paramref name="host"/> (scheme, host and port) for the store maps.</summary>
+    public static void UseMapHost(string host) => StoreStaticMapHost = host.TrimEnd('/');
+
     /// <summary>Puts every field back to its value at the start of a run.</summary>
     public static void Reset()
     {
@@ -70,6 +82,8 @@ public static class AppVariables
         RecognitionURL = BuildSettings.RecognitionUrl;
         StoreStaticMapZoom = BuildSettings.StaticMapZoom;
         StoreStaticMapScale = BuildSettings.StaticMapScale;
+        StoreStaticMapHost = BuildSettings.StaticMapHost;
+        StoreStaticMapKey = BuildSettings.StaticMapKey;
 
         IsLoggedIn = false;
         Session = new CustomerInfo();
@@ -88,5 +102,6 @@ public static class AppVariables
 
         SCICouponID = SCISerial = SCICaption = SCIProduct = SCIDetails = SCIExpiry = SCIImage = SCIQR = null;
         FBIBranchID = FBIName = FBILatitude = FBILongitude = null;
+        StoreLocatorFilter = null;
     }
 }

@@ -17,12 +17,13 @@ public static class ScreenCatalog
     /// <summary>The control gallery, a development screen showing every control of the design system.</summary>
     public const string GalleryScreen = "ControlGallery";
 
-    /// <summary>All screen names the app switches to.</summary>
+    /// <summary>All screen names the app switches to; the store details screen is the only one of the app's own naming.</summary>
     public static readonly IReadOnlyList<string> ScreenNames =
     [
         "HomeScene", "LoginScene", "RegisterScene", "ARScanScene", "CouponDetailsScene", "WalletScene",
         "RedeemScene", "RedeemQRScene", "ThankYouScene", "ProfileScene", "FeedbackScene", "Vimeo",
         "ARScanPromoScene", "CouponWalletScene", "CouponsScene", "RewardsScene", "StoreLocatorScene", "ServerVideo",
+        "StoreDetailsScene",
     ];
 
     public static void RegisterAll(AppContext app)
@@ -45,7 +46,8 @@ public static class ScreenCatalog
         screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
         // The rewards tab leads to the feedback screen.
         screens.Register("RewardsScene", () => new Profile.FeedbackSceneHandler(app));
-        screens.Register("StoreLocatorScene", () => new PlaceholderSceneHandler(app, "Store locator"));
+        screens.Register("StoreLocatorScene", () => new Home.Stores.StoreLocatorSceneHandler(app));
+        screens.Register(Home.Stores.StoreDetailsSceneScript.SceneName, () => new Home.Stores.StoreDetailsSceneScript(app));
         screens.Register("ServerVideo", () => new ServerVideoSceneHandler(app));
         screens.Register(GalleryScreen, () => new ControlGallerySceneHandler(app));
     }

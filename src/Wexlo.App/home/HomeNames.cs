@@ -32,6 +32,7 @@ public static class HomeNames
     public const string PromosBackButton = "PromosBackButton";
     public const string SelectedPartnerAIS = "SelectedPartnerAIS";
     public const string SelectedPartnerName = "SelectedPartnerName";
+    public const string PartnerStoresButton = "PartnerStoresButton";
     public const string PromosSearchInputField = "PromosSearchInputField";
     public const string PromosClearSearchButton = "PromosClearSearchButton";
     public const string PromosScrollPanel = "PromosScrollPanel";

@@ -24,8 +24,12 @@ public static class HomePanels
 
         var logo = bar.Add(AsyncImage.Build(HomeNames.SelectedPartnerAIS, Theme.RadiusThumbnail));
         logo.SetAnchored(new(0, 0.5f), new(56, 0), new(64, 64));
-        bar.Add(Labels.Label(HomeNames.SelectedPartnerName, "", Theme.Title)).SetTopRow(22, 26, 134, Theme.SafeMargin);
-        bar.Add(Labels.Caption("PromosBarCaption", "Promos of this partner")).SetTopRow(50, 16, 134, Theme.SafeMargin);
+        bar.Add(Labels.Label(HomeNames.SelectedPartnerName, "", Theme.Title)).SetTopRow(22, 26, 134, 64);
+        bar.Add(Labels.Caption("PromosBarCaption", "Promos of this partner")).SetTopRow(50, 16, 134, 64);
+        // The partner's stores in the store locator.
+        var stores = bar.Add(Buttons.IconButton(HomeNames.PartnerStoresButton, Icon.Location, Theme.Accent, size: 44));
+        stores.SetAnchored(new(1, 0.5f), new(-Theme.Space3, 0), new(44, 44));
+        stores.Require<Panel>().Fill = Theme.AccentSoft;
 
         var search = panel.Add(HomeLayout.SearchField(HomeNames.PromosSearchInputField, HomeNames.PromosClearSearchButton, "Search promos"));
         search.SetTopRow(88 + Theme.Space3, 44, Theme.SafeMargin, Theme.SafeMargin);

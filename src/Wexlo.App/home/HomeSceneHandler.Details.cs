@@ -54,6 +54,16 @@ public sealed partial class HomeSceneHandler
             HideSelectedPartner();
         });
         Bind(HomeNames.SelectedPromoBackButton, HideSelectedPromo);
+        Bind(HomeNames.PartnerStoresButton, ShowPartnerStores);
+    }
+
+    /// <summary>Opens the store locator on the branches of the partner shown.</summary>
+    public void ShowPartnerStores()
+    {
+        if (SelectedPartner is not { } partner)
+            return;
+        AppVariables.StoreLocatorFilter = new StoreLocatorFilter(partner.PartnerName, PartnerID: partner.PartnerID);
+        SwitchScene("StoreLocatorScene");
     }
 
     public void ShowSelectedPartner(Partner partner)

@@ -24,4 +24,5 @@ public sealed class PlatformServices
     public IVideoPlayer? VideoPlayer { get; init; }
     public IGalleryPicker? Gallery { get; init; }
     public IFileChooser? Files { get; init; }
+    public IDeviceLocation? Location { get; init; }
 }

@@ -212,7 +212,10 @@ public static class WalletLayout
         const float left = Theme.Space3 + 72 + Theme.Space3;
         partner.Add(Labels.Label("SelectedPartnerContact", "", Theme.Body with { Weight = FontWeight.SemiBold })).SetTopRow(16, 22, left, Theme.Space3);
         partner.Add(Labels.Label("SelectedPartnerEmail", "", Theme.Caption, Theme.Accent)).SetTopRow(42, 18, left, Theme.Space3);
-        partner.Add(Labels.Label("SelectedPartnerBranchCount", "", Theme.Caption, Theme.Ink2)).SetTopRow(64, 18, left, Theme.Space3);
+        // The branch count leads to the store locator on the coupon's branches.
+        var branches = partner.Add(Labels.Label("SelectedPartnerBranchCount", "", Theme.Caption with { Weight = FontWeight.Medium }, Theme.Accent));
+        branches.SetTopRow(64, 18, left, Theme.Space3);
+        branches.AddComponent(new Button { PressedTint = Theme.AccentPressed });
 
         var actions = panel.Add(new Element("SelectedCouponActions")).SetBottomRow(Theme.Space3, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
         var redeem = actions.Add(Buttons.Primary("SelectedCouponRedeemButton", "Redeem in store")).Stretch();

@@ -29,6 +29,9 @@ public sealed partial class WalletSceneHandler
     /// <summary>"Active", "Expired" or "Redeemed" for the coupon on show; empty before any selection.</summary>
     public string SelectedCouponStatus = "";
 
+    // The coupon whose details fill the view, for its branch line.
+    private WalletCoupon? mCouponOnShow;
+
     private void BindCouponView()
     {
         var image = Find("SelectedImage");
@@ -53,6 +56,16 @@ public sealed partial class WalletSceneHandler
         SelectedCouponLoginButton.Require<Button>().OnClick(LoadLoginSceneFromLoggedOutPanel);
         GeneralBackButton.Require<Button>().OnClick(GeneralBackButtonFunction);
         ScannedSelectedBackButton.Require<Button>().OnClick(SelectedCouponBackButtonFunction);
+        SelectedPartnerBranchCount.Element.Require<Button>().OnClick(ShowCouponStores);
+    }
+
+    /// <summary>Opens the store locator on the branches where the coupon on show can be redeemed.</summary>
+    public void ShowCouponStores()
+    {
+        if (mCouponOnShow is not { } coupon)
+            return;
+        AppVariables.StoreLocatorFilter = new StoreLocatorFilter(coupon.Caption, PromoID: coupon.PromoID);
+        Leave("StoreLocatorScene", closesScan: true);
     }
 
     /// <summary>Shows a logged-in customer's coupon with its status.</summary>
@@ -275,6 +288,7 @@ public sealed partial class WalletSceneHandler
 
     private void FillDetails(WalletCoupon coupon)
     {
+        mCouponOnShow = coupon;
         SetWrapped(SelectedHighlight, coupon.HighLights);
         SetWrapped(SelectedMechanics, coupon.Mechanics);
         SetWrapped(SelectedTerms, coupon.TermsAndCondition);

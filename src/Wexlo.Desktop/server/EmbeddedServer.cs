@@ -21,7 +21,7 @@ public static class EmbeddedServer
     public static string DefaultDataFolder() => WexloServerOptions.DefaultDataFolder();
 
     /// <summary>
-    /// Starts the server and points the app at it. <paramref name="listenUrl"/> defaults to the build's
+    /// Starts the server and points the app at it (and, in a build without a map key, its maps too). <paramref name="listenUrl"/> defaults to the build's
     /// address; "http://127.0.0.1:0" picks a free port (tests).
     /// </summary>
     /// <exception cref="WexloServerStartException">The address is taken; the message says so in plain words.</exception>
@@ -40,6 +40,9 @@ public static class EmbeddedServer
         // A build that uses the embedded recognition service finds it on the port the server took.
         if (BuildSettings.RecognitionUrl.StartsWith(ListenUrlFor(BuildSettings.BaseUrl) + "/", StringComparison.Ordinal))
             AppVariables.RecognitionURL = ListenUrlFor(server.BaseUrl) + new Uri(BuildSettings.RecognitionUrl).AbsolutePath;
+        // The public map service refuses requests without a key; the embedded server draws demo maps.
+        if (BuildSettings.StaticMapKey.Length == 0)
+            AppVariables.UseMapHost(ListenUrlFor(server.BaseUrl));
         return server;
     }
 }

@@ -59,8 +59,10 @@ public sealed class StreetMapPainter
         var canvas = surface.Canvas;
         canvas.Clear(Land);
         PaintBlocks(canvas);
+        PaintMinorStreets(canvas);
+        // Side streets end at the water; the avenues cross it on bridges.
         PaintRivers(canvas);
-        PaintStreets(canvas);
+        PaintMajorStreets(canvas);
         PaintStreetNames(canvas);
         foreach (var marker in mQuery.Markers)
             PaintMarker(canvas, marker);
@@ -171,13 +173,19 @@ public sealed class StreetMapPainter
     private static double RiverY(long k, double worldX) =>
         k * RiverSpacing + 700 * Math.Sin(worldX / 1800 + k) + 180 * Math.Sin(worldX / 530 + 2 * k);
 
-    private void PaintStreets(SKCanvas canvas)
+    // Casings first, then the fills, so crossings join cleanly.
+    private void PaintMinorStreets(SKCanvas canvas)
     {
-        // Casings first, then the fills, so crossings join cleanly.
+        if (!Shows(Cell))
+            return;
+        PaintGrid(canvas, 1, MinorCasing, RoadWidth(9), minorGaps: true);
+        PaintGrid(canvas, 1, MinorRoad, RoadWidth(7), minorGaps: true);
+    }
+
+    private void PaintMajorStreets(SKCanvas canvas)
+    {
         foreach (var casing in new[] { true, false })
         {
-            if (Shows(Cell))
-                PaintGrid(canvas, 1, casing ? MinorCasing : MinorRoad, RoadWidth(casing ? 9 : 7), minorGaps: true);
             if (Shows(Cell * MajorEvery))
             {
                 PaintGrid(canvas, MajorEvery, casing ? MajorCasing : MajorRoad, RoadWidth(casing ? 13 : 10.5), minorGaps: false);
@@ -237,7 +245,7 @@ public sealed class StreetMapPainter
     {
         if (!Shows(Cell * MajorEvery) || mUnit < 0.45 * mQuery.Scale)
             return;
-        using var font = new SKFont(InterText.Typeface(InterText.Weight.SemiBold), 11 * mQuery.Scale) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        using var font = new SKFont(InterText.Typeface(InterText.Weight.SemiBold), 13 * mQuery.Scale) { Edging = SKFontEdging.Antialias, Subpixel = true };
         using var halo = new SKPaint { Color = SKColors.White.WithAlpha(230), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 * mQuery.Scale, StrokeJoin = SKStrokeJoin.Round };
         using var ink = new SKPaint { Color = LabelInk, IsAntialias = true };
         var markerZone = 70f * mQuery.Scale;
@@ -325,13 +333,13 @@ public sealed class StreetMapPainter
     {
         var s = mQuery.Scale;
         const string Text = "Demo map · streets are invented";
-        using var font = new SKFont(InterText.Typeface(InterText.Weight.SemiBold), 12 * s) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        using var font = new SKFont(InterText.Typeface(InterText.Weight.SemiBold), 17 * s) { Edging = SKFontEdging.Antialias, Subpixel = true };
         var textWidth = font.MeasureText(Text);
-        var pill = SKRect.Create(8 * s, mHeight - 34 * s, textWidth + 24 * s, 26 * s);
-        using var background = new SKPaint { Color = new SKColor(28, 28, 34, 200), IsAntialias = true };
-        canvas.DrawRoundRect(pill, 13 * s, 13 * s, background);
+        var pill = SKRect.Create(10 * s, mHeight - 46 * s, textWidth + 32 * s, 36 * s);
+        using var background = new SKPaint { Color = new SKColor(28, 28, 34, 210), IsAntialias = true };
+        canvas.DrawRoundRect(pill, 18 * s, 18 * s, background);
         using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.DrawText(Text, pill.Left + 12 * s, pill.MidY + font.Size * 0.36f, SKTextAlign.Left, font, ink);
+        canvas.DrawText(Text, pill.Left + 16 * s, pill.MidY + font.Size * 0.36f, SKTextAlign.Left, font, ink);
     }
 
     private static ulong Hash(long a, long b, long c)

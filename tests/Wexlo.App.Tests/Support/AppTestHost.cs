@@ -18,14 +18,17 @@ public sealed class AppTestHost : IDisposable
 {
     private readonly HttpWebClient? mOwnWeb;
 
-    /// <param name="serverBaseUrl">The server the app talks to (its BaseURL); none keeps the build's.</param>
+    /// <param name="serverBaseUrl">The server the app talks to (its BaseURL), which also draws the store maps; none keeps the build's.</param>
     /// <param name="web">Another HTTP client, for tests that shape replies without a server.</param>
     /// <param name="withWebViews">Give the platform an in-app web view (recording fakes).</param>
     public AppTestHost(string? serverBaseUrl = null, IWebClient? web = null, bool withWebViews = false)
     {
         AppVariables.Reset();
         if (serverBaseUrl != null)
+        {
             AppVariables.UseServer(serverBaseUrl);
+            AppVariables.UseMapHost(new Uri(serverBaseUrl).GetLeftPart(UriPartial.Authority));
+        }
         Host = new HeadlessHost();
         Platform = new FakePlatform(withWebViews);
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));

@@ -37,8 +37,12 @@ public sealed class WexloServerFixture : IAsyncLifetime
         UseServer();
     }
 
-    /// <summary>Points <see cref="AppVariables.BaseURL"/> and <see cref="AppVariables.BaseController"/> at this server.</summary>
-    public void UseServer() => AppVariables.UseServer(BaseUrl);
+    /// <summary>Points <see cref="AppVariables.BaseURL"/>, <see cref="AppVariables.BaseController"/> and the store maps at this server.</summary>
+    public void UseServer()
+    {
+        AppVariables.UseServer(BaseUrl);
+        AppVariables.UseMapHost(new Uri(BaseUrl).GetLeftPart(UriPartial.Authority));
+    }
 
     public async Task DisposeAsync()
     {

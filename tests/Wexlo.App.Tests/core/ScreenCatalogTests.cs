@@ -19,7 +19,7 @@ public sealed class ScreenCatalogTests : IDisposable
         var registered = mApp.Host.Screens.Names;
         Assert.Empty(ScreenCatalog.ScreenNames.Except(registered));
         Assert.Contains(ScreenCatalog.GalleryScreen, registered);
-        Assert.Equal(18, ScreenCatalog.ScreenNames.Distinct().Count());
+        Assert.Equal(19, ScreenCatalog.ScreenNames.Distinct().Count());
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class MapsTests(SqliteServer fixture) : ServerTests<SqliteServer>(
         var colours = Enumerable.Range(0, 64).SelectMany(y => Enumerable.Range(0, 64).Select(x => Pixel(map, x * side / 64, y * side / 64))).Distinct().Count();
         Assert.True(colours > 12, $"only {colours} colours");
         // The demo note is a dark pill in the bottom-left corner.
-        var note = Pixel(map, 14 * s, side - 21 * s);
+        var note = Pixel(map, 20 * s, side - 28 * s);
         Assert.True(note.R < 80 && note.G < 80 && note.B < 80, $"the note's pill is {note}");
     }
 

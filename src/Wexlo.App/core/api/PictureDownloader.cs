@@ -17,10 +17,13 @@ public sealed class PictureDownloader
     public Task<PictureReply> Download(string folder, string? fileName) =>
         Download(ServerAddresses.Picture(folder, fileName));
 
-    public async Task<PictureReply> Download(string address, IProgress<float>? progress = null)
+    public Task<PictureReply> Download(string address, IProgress<float>? progress = null) => DownloadLoggedAs(address, address, progress);
+
+    /// <summary>Downloads <paramref name="address"/>, writing <paramref name="loggedAs"/> to the log instead (an address with a key).</summary>
+    public async Task<PictureReply> DownloadLoggedAs(string address, string loggedAs, IProgress<float>? progress = null)
     {
         var reply = await (progress is null ? mWeb.GetAsync(address) : mWeb.GetAsync(address, progress)).ConfigureAwait(false);
-        DebugLog.Write("GET " + address + ": " + (reply.IsNetworkError ? "network failure: " + reply.Error : "status " + reply.StatusCode));
+        DebugLog.Write("GET " + loggedAs + ": " + (reply.IsNetworkError ? "network failure: " + reply.Error : "status " + reply.StatusCode));
         if (!reply.IsSuccess)
             return new PictureReply { IsNetworkError = reply.IsNetworkError, IsHttpError = reply.IsHttpError, StatusCode = reply.StatusCode };
 

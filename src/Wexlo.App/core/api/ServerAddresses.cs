@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Wexlo.App.Core.Api;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Wexlo.App.Core.Api;
 /// </summary>
 public static class ServerAddresses
 {
-    private const string StaticMapService = "https://maps.googleapis.com/maps/api/staticmap";
+    private const string StaticMapPath = "/maps/api/staticmap";
     private const string StaticMapFixedQuery =
         "&size=640x640&maptype=roadmap&format=png&visual_refresh=true&markers=size:mid%7Ccolor:0xff0000%7Clabel:%7C";
 
@@ -29,13 +27,20 @@ public static class ServerAddresses
     public static string VimeoPlayer(string link, bool isPromo) =>
         AppVariables.BaseController + "play_vimeo/?link=" + link + "&ispromo=" + (isPromo ? "1" : "0");
 
-    /// <summary>The map picture of a branch at the given position (decimal texts).</summary>
-    public static string StaticMap(string latitude, string longitude) =>
-        StaticMapService + "?center=" + latitude + "," + longitude
-        + "&zoom=" + AppVariables.StoreStaticMapZoom + "&scale=" + AppVariables.StoreStaticMapScale
-        + StaticMapFixedQuery + latitude + "," + longitude;
+    /// <summary>
+    /// The map picture of a branch at the given position (decimal texts, inserted as they are), with
+    /// the API key at the end when one is set. Pass <paramref name="withKey"/> false for the form
+    /// that may be logged.
+    /// </summary>
+    public static string StaticMap(string? latitude, string? longitude, bool withKey = true)
+    {
+        var address = AppVariables.StoreStaticMapHost + StaticMapPath + "?center=" + latitude + "," + longitude
+            + "&zoom=" + AppVariables.StoreStaticMapZoom + "&scale=" + AppVariables.StoreStaticMapScale
+            + StaticMapFixedQuery + latitude + "," + longitude;
+        return withKey && AppVariables.StoreStaticMapKey.Length > 0 ? address + "&key=" + AppVariables.StoreStaticMapKey : address;
+    }
 
-    /// <summary>The map picture of a branch at the given position.</summary>
-    public static string StaticMap(double latitude, double longitude) =>
-        StaticMap(latitude.ToString(CultureInfo.InvariantCulture), longitude.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A branch's location page on the server.</summary>
+    public static string BranchLocation(string? branchId) =>
+        AppVariables.BaseURL + "Main/getBranchLoc?client_id=" + AppVariables.AppAssignedClientID + "&branch_id=" + branchId;
 }

@@ -79,6 +79,12 @@ public sealed class ServerApi
             .AddField("PartnerID", partnerId)
             .AddField("PromosFilter", promosFilter));
 
+    /// <summary>The branches of one partner, of one promo, or (both empty) of every partner.</summary>
+    public Task<ServerReply<PartnerBranches>> GetPartnerBranches(string partnerId, string promoId) =>
+        Post<PartnerBranches>(ServerAddresses.Endpoint(ServerEndpoints.GetPartnerBranches), new WebForm()
+            .AddField("PartnerID", partnerId)
+            .AddField("PromoID", promoId));
+
     /// <summary>
     /// Sends the profile fields that are not empty and, when <paramref name="profilePicturePng"/>
     /// is given, the new picture as a PNG file part.

@@ -16,6 +16,7 @@ public static class ServerEndpoints
     public const string UpdateCustomer = "update_customer";
     public const string ChangePassword = "change_password";
     public const string SendFeedback = "send_feedback";
+    public const string GetPartnerBranches = "getPartnerBranches";
 
     public const string ResetPasswordPath = "Main_wexlo/reset_password";
     public const string UpdateRedeemCouponPath = "API/update_redeem_coupon";
