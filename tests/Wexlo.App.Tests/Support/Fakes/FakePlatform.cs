@@ -19,6 +19,7 @@ public sealed class FakePlatform
     public ScriptedGallery Gallery { get; } = new();
 
     public RecordingWebViews WebViews { get; } = new();
+    public FakeDeviceLocation Location { get; } = new();
 
     public PlatformServices Services { get; }
 
@@ -40,6 +41,7 @@ public sealed class FakePlatform
             PictureCamera = PictureCamera,
             Gallery = Gallery,
             WebViews = withWebViews ? WebViews : null,
+            Location = Location,
         };
     }
 }
