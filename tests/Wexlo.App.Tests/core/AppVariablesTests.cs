@@ -18,6 +18,9 @@ public sealed class AppVariablesTests
         Assert.Equal("http://127.0.0.1:27800/admin/v1/API/", AppVariables.BaseController);
         Assert.Equal("16", AppVariables.StoreStaticMapZoom);
         Assert.Equal("1", AppVariables.StoreStaticMapScale);
+        Assert.Equal("https://maps.googleapis.com", AppVariables.StoreStaticMapHost);
+        Assert.Equal("", AppVariables.StoreStaticMapKey);
+        Assert.Null(AppVariables.StoreLocatorFilter);
         Assert.False(AppVariables.IsLoggedIn);
         Assert.Equal("", AppVariables.Session.CustomerID);
         Assert.Equal("", AppVariables.Session.SessionToken);
@@ -59,6 +62,7 @@ public sealed class AppVariablesTests
                 var t when t == typeof(CustomerInfo) => new CustomerInfo { CustomerID = "9", SessionToken = "t" },
                 var t when t == typeof(WalletCoupon) => new WalletCoupon { CouponID = "9" },
                 var t when t == typeof(List<WalletCoupon>) => new List<WalletCoupon> { new() },
+                var t when t == typeof(StoreLocatorFilter) => new StoreLocatorFilter("scribbled", PartnerID: "9"),
                 var t => throw new InvalidOperationException($"No scribble for {t} ({field.Name})"),
             };
             field.SetValue(null, value);
