@@ -46,13 +46,13 @@ public static class ProfileForms
         return line;
     }
 
-    /// <summary>A white card holding rows stacked from the top; the caller gives it their height.</summary>
+    /// <summary>A white card holding rows stacked from the top, as high as its shown rows.</summary>
     public static Element RowCard(string name)
     {
         var card = new Element(name) { SizeDelta = new(Theme.ContentWidth, 0) };
         card.AddComponent(new Panel(Theme.Surface, Theme.RadiusCard) { Shadow = Theme.CardShadow });
         card.ClipChildren = true;
-        card.AddComponent(new StackLayout(StackDirection.Vertical, 0));
+        card.AddComponent(new StackLayout(StackDirection.Vertical, 0) { FitToContent = true });
         return card;
     }
 

@@ -58,26 +58,28 @@ public static class ProfileLayout
         return card;
     }
 
+    // The view stacks its parts, so the member code card leaves no gap while it is hidden.
     private static void BuildProfilePanel(Element root)
     {
         var column = ProfileForms.ScrollingPanel(root, "ProfilePanel", out _);
-        var y = Theme.Space5;
-        column.Add(PictureFrame("ProfilePicture", PictureSize)).SetAnchored(new(0.5f, 0), new(0, y), new(PictureSize, PictureSize));
-        y += PictureSize + Theme.Space3;
-        column.Add(Labels.Label("FullNameA", "", Theme.Title, align: HorizontalAlignment.Center)).SetTopRow(y, 28);
-        column.Add(Labels.Label("ProfileEmail", "", Theme.Body, Theme.Ink2, HorizontalAlignment.Center)).SetTopRow(y + 30, 22);
-        y += 68;
+        column.AddComponent(new StackLayout(StackDirection.Vertical, Theme.Space4)
+        {
+            FitToContent = true,
+            Padding = new Thickness(0, Theme.Space5, 0, Theme.Space5),
+            ChildHAlign = HorizontalAlignment.Center,
+        });
+        column.Add(PictureFrame("ProfilePicture", PictureSize));
 
-        column.Add(QrCard("ProfileQRCard", "ProfileQRCode", QrSize)).SetTopRow(y, QrSize + 72);
-        y += QrSize + 72 + Theme.Space4;
+        var names = column.Add(new Element("ProfileNames") { SizeDelta = new(Theme.ContentWidth, 52) });
+        names.Add(Labels.Label("FullNameA", "", Theme.Title, align: HorizontalAlignment.Center)).SetTopRow(0, 28);
+        names.Add(Labels.Label("ProfileEmail", "", Theme.Body, Theme.Ink2, HorizontalAlignment.Center)).SetTopRow(30, 22);
+
+        column.Add(QrCard("ProfileQRCard", "ProfileQRCode", QrSize));
 
         var account = column.Add(ProfileForms.RowCard("AccountRows"));
         account.Add(ProfileForms.MenuRow("EditProfileRow", Icon.Profile, "Edit profile"));
         account.Add(ProfileForms.Divider("ChangePassLine"));
         account.Add(ProfileForms.MenuRow("ChangePassPanel", Icon.Lock, "Change password"));
-        account.SetTopRow(y, 105);
-        account.Name = "AccountRows";
-        y += 105 + Theme.Space4;
 
         var more = column.Add(ProfileForms.RowCard("MoreRows"));
         more.Add(ProfileForms.MenuRow("FeedbackRow", Icon.Feedback, "Send feedback"));
@@ -87,16 +89,11 @@ public static class ProfileLayout
         more.Add(ProfileForms.MenuRow("AboutRow", Icon.Info, "About Wexlo"));
         more.Add(ProfileForms.Divider("AboutLine"));
         more.Add(ProfileForms.MenuRow("PrivacyRow", Icon.Lock, "Privacy policy"));
-        more.SetTopRow(y, 211);
-        y += 211 + Theme.Space4;
 
-        var logout = column.Add(new Element("logoutAlert"));
-        logout.SetTopRow(y, Theme.ControlHeight);
+        var logout = column.Add(new Element("logoutAlert") { SizeDelta = new(Theme.ContentWidth, Theme.ControlHeight) });
         var face = logout.AddComponent(new Image { Tint = Theme.Surface, CornerRadius = Theme.RadiusControl });
         logout.AddComponent(new Button { TargetGraphic = face });
         logout.Add(Labels.Label("Label", "Log out", Theme.Label, Theme.Accent, HorizontalAlignment.Center)).Stretch();
-        y += Theme.ControlHeight + Theme.Space5;
-        ProfileForms.EndColumn(column, y);
     }
 
     private static Element BuildChangePasswordPanel(Element root)
