@@ -16,6 +16,7 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
     public DbSet<AppRelease> AppReleases => Set<AppRelease>();
     public DbSet<Feedback> Feedbacks => Set<Feedback>();
     public DbSet<ContactMessage> ContactMessages => Set<ContactMessage>();
+    public DbSet<RecognitionTarget> RecognitionTargets => Set<RecognitionTarget>();
 
     // The same SQL on SQLite and PostgreSQL.
     private const string HeldByCustomer = "\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"";
@@ -66,5 +67,13 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.HasIndex(c => c.RedeemCode).IsUnique();
         });
         model.Entity<AppRelease>().HasIndex(r => new { r.Platform, r.Version }).IsUnique();
+
+        model.Entity<RecognitionTarget>(e =>
+        {
+            e.Property(t => t.Id).HasMaxLength(32);
+            e.Property(t => t.Name).HasMaxLength(RecognitionTargetLimits.NameLength);
+            e.Property(t => t.Metadata).HasMaxLength(RecognitionTargetLimits.MetadataLength);
+            e.HasIndex(t => t.ChangedUtc);
+        });
     }
 }

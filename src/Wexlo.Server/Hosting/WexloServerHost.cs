@@ -8,6 +8,7 @@ using Wexlo.Server.Demo;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Mail;
 using Wexlo.Server.Push;
+using Wexlo.Server.Recognition;
 using Wexlo.Server.Security;
 
 namespace Wexlo.Server;
@@ -119,6 +120,7 @@ public static class WexloServerHost
         services.AddSingleton<PushHub>();
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
+        services.AddRecognitionServices(options.Recognition, options.Clock);
         services.AddSingleton(new WalletCache(enabled: string.IsNullOrWhiteSpace(options.PostgresConnectionString)));
         if (options.Smtp is { Host.Length: > 0 } smtp)
             services.AddSingleton<IMailSender>(new SmtpMailSender(smtp));
@@ -148,6 +150,7 @@ public static class WexloServerHost
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
         app.MapHealthApi();
         app.MapMapsApi();
+        app.MapGroup("/recognition").MapRecognitionApi();
     }
 
     private static Exception? FindAddressInUse(Exception? e)

@@ -43,6 +43,8 @@ public sealed record WexloServerOptions
     public ILoggerProvider? LogSink { get; init; }
     /// <summary>Mail goes through this SMTP server when set, into the outbox folder otherwise.</summary>
     public Mail.SmtpSettings? Smtp { get; init; }
+    /// <summary>Query throttling and the database watch of the poster recognition service.</summary>
+    public Recognition.RecognitionOptions Recognition { get; init; } = new();
 
     // Only names the folder: the server creates it when it starts with it, so a configured data folder
     // works for a user whose home cannot be written (a service account, a container's user).
