@@ -28,7 +28,7 @@ public sealed record FeatureExtractor(int LongSide, int MaxFeatures, int Pyramid
         else
             gray.CopyTo(work);
 
-        using var orb = ORB.Create(MaxFeatures * 3, PyramidScale, PyramidLevels, edgeThreshold: 19, patchSize: 19, fastThreshold: 12);
+        using var orb = ORB.Create(MaxFeatures * 10, PyramidScale, PyramidLevels, edgeThreshold: 19, patchSize: 19, fastThreshold: 12);
         var candidates = orb.Detect(work);
         var chosen = SpreadOverGrid(candidates, work.Width, work.Height);
         using var descriptors = new Mat();

@@ -83,18 +83,25 @@ public sealed class TargetIndex : IDisposable
     {
         var scale = Math.Min(1.0, (double)FeatureExtractor.ForQueries.LongSide / Math.Max(1, Math.Max(query.Width, query.Height)));
         var matches = new List<TargetMatch>();
-        foreach (var (id, target) in Shortlist(query))
+        var shortlist = Shortlist(query, out var common);
+        foreach (var (id, target) in shortlist)
         {
-            if (Verifier.Verify(target, query, scale, Rule) is { } found)
+            if (Verifier.Verify(target, query, common, scale, Rule) is { } found)
                 matches.Add(new TargetMatch(id, found.Score, found.Corners, found.Inliers));
         }
         return DropOverlapping(matches.OrderByDescending(m => m.Inliers)).Take(maxResults).ToList();
     }
 
-    /// <summary>The targets with most close descriptors in common with the query.</summary>
-    public IReadOnlyList<(string Id, TargetFeatures Features)> Shortlist(TargetFeatures query)
+    /// <summary>
+    /// The targets with most close descriptors in common with the query. <paramref name="common"/>
+    /// marks the query features that are close to features of several targets: details that many
+    /// targets share (a QR code's corner squares, a chain's logo) and that say nothing about which
+    /// one is in view.
+    /// </summary>
+    public IReadOnlyList<(string Id, TargetFeatures Features)> Shortlist(TargetFeatures query, out bool[] common)
     {
         var votes = new Dictionary<int, int>();
+        common = new bool[query.Count];
         mLock.EnterReadLock();
         try
         {
@@ -102,13 +109,17 @@ public sealed class TargetIndex : IDisposable
             {
                 var descriptor = query.Descriptor(q);
                 var best = VoteDistance + 1;
-                var bestSlot = -1;
+                int bestSlot = -1, otherSlot = -1;
                 for (var t = 0; t < LshIndex.Tables; t++)
                 {
                     foreach (var entry in mLsh.Bucket(t, mLsh.Key(t, descriptor)))
                     {
                         var slot = LshIndex.SlotOf(entry);
                         var d = Hamming.Distance(descriptor, mSlots[slot]!.Value.Features.Descriptor(LshIndex.FeatureOf(entry)));
+                        if (d > VoteDistance)
+                            continue;
+                        if (slot != bestSlot && bestSlot >= 0)
+                            otherSlot = slot;
                         if (d < best)
                         {
                             best = d;
@@ -116,6 +127,7 @@ public sealed class TargetIndex : IDisposable
                         }
                     }
                 }
+                common[q] = otherSlot >= 0 && otherSlot != bestSlot;
                 if (bestSlot >= 0)
                     votes[bestSlot] = votes.GetValueOrDefault(bestSlot) + 1;
             }

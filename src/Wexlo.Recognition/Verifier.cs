@@ -16,7 +16,8 @@ internal static class Verifier
 
     private const int MinFirstInliers = 8;
 
-    public static Result? Verify(TargetFeatures target, TargetFeatures query, double queryScale, VerificationRule rule)
+    /// <summary><paramref name="common"/> marks query features that several targets share; they do not count as evidence.</summary>
+    public static Result? Verify(TargetFeatures target, TargetFeatures query, bool[] common, double queryScale, VerificationRule rule)
     {
         var threshold = rule.ReprojectionPixels / queryScale;
         var first = Fit(target, query, MatchPairs(target, query, rule), threshold);
@@ -28,14 +29,18 @@ internal static class Verifier
         if (second is null || second.Value.Inliers < rule.MinInliers)
             return null;
 
-        var (h, inliers) = second.Value;
+        var (h, _, allInliers) = second.Value;
+        var inlierPairs = allInliers.Where(p => !common[p.Query]).ToList();
+        var inliers = inlierPairs.Count;
+        if (inliers < rule.MinInliers)
+            return null;
         var corners = new[] { Project(h, 0, 0), Project(h, target.Width, 0), Project(h, target.Width, target.Height), Project(h, 0, target.Height) };
         if (!IsPlausibleQuad(corners, rule.MinSidePixels / queryScale))
             return null;
 
         var visible = CountVisible(h, target, query.Width, query.Height);
         var share = (double)inliers / Math.Max(visible, 1);
-        if (share < rule.MinInlierShare)
+        if (share < rule.MinInlierShare || Coverage(target, inlierPairs) < rule.MinCoverage)
             return null;
         // A target seen whole and sharp finds about half of its features again; that counts as certain.
         var score = Math.Round(Math.Min(1.0, share / 0.5), 2);
@@ -44,7 +49,7 @@ internal static class Verifier
 
     private readonly record struct Pair(int Query, int Target, int Distance);
 
-    private static (double[] H, int Inliers)? Fit(TargetFeatures target, TargetFeatures query, List<Pair> pairs, double threshold)
+    private static (double[] H, int Inliers, List<Pair> InlierPairs)? Fit(TargetFeatures target, TargetFeatures query, List<Pair> pairs, double threshold)
     {
         if (pairs.Count < MinFirstInliers)
             return null;
@@ -55,7 +60,8 @@ internal static class Verifier
             HomographyMethods.Ransac, threshold, mask, maxIters: 2000, confidence: 0.995);
         if (homography.Empty())
             return null;
-        return (ToArray(homography), Cv2.CountNonZero(mask));
+        var inliers = pairs.Where((_, i) => mask.At<byte>(i) != 0).ToList();
+        return (ToArray(homography), inliers.Count, inliers);
     }
 
     private static List<Pair> MatchPairs(TargetFeatures target, TargetFeatures query, VerificationRule rule)
@@ -172,6 +178,16 @@ internal static class Verifier
             longest = Math.Max(longest, side);
         }
         return shortest >= minSide && longest <= shortest * 12;
+    }
+
+    /// <summary>Area of the inliers' convex hull as a share of the target: a match on one shared detail covers little.</summary>
+    private static double Coverage(TargetFeatures target, List<Pair> inliers)
+    {
+        var points = inliers.Select(p => new Point2f(target.Points[2 * p.Target], target.Points[2 * p.Target + 1])).ToArray();
+        if (points.Length < 3)
+            return 0;
+        var hull = Cv2.ConvexHull(points);
+        return Cv2.ContourArea(hull) / Math.Max(1.0, (double)target.Width * target.Height);
     }
 
     private static int CountVisible(double[] h, TargetFeatures target, int width, int height)

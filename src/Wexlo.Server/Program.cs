@@ -1,7 +1,12 @@
 using Wexlo.Server;
 using Wexlo.Server.Demo;
 
-// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body>]
+// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body> | targets ... | posters <folder>]
+// "--name N" belongs to "targets add", not to the settings.
+var nameAt = Array.IndexOf(args, "--name");
+var targetName = nameAt >= 0 && nameAt + 1 < args.Length ? args[nameAt + 1] : null;
+if (nameAt >= 0)
+    args = args.Where((_, i) => i != nameAt && i != nameAt + 1).ToArray();
 var configuration = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile("appsettings.json", optional: true)
@@ -21,6 +26,8 @@ try
         "health" => await HealthCommand.CheckAsync(options),
         "cashier-codes" => await CashierCodes(operands.FirstOrDefault() ?? Path.Combine(options.DataFolder, "cashier-codes")),
         "push" when operands.Length >= 2 => await PushCommand.SendAsync(options, configuration, operands[0], operands[1], operands.ElementAtOrDefault(2) ?? ""),
+        "targets" => await TargetsCommand.RunAsync(options, configuration, operands, targetName),
+        "posters" when operands.Length == 1 => await TargetsCommand.WritePostersAsync(options, configuration, operands[0]),
         _ => Usage(),
     };
 }
@@ -63,6 +70,9 @@ static int Usage()
                Wexlo.Server health                        ask the running server whether it is healthy
                Wexlo.Server cashier-codes [folder]        write each cashier's redeem QR code as a PNG
                Wexlo.Server push <app-id> <title> [body]  send a push notification through the running server
+               Wexlo.Server targets add <picture> '<metadata>' [--name N]
+               Wexlo.Server targets list | targets remove <id>   manage the recognition targets
+               Wexlo.Server posters <folder>              write every target's picture (the demo posters) to print
         settings: appsettings.json, environment variables (Wexlo__Urls, Wexlo__DataFolder,
                   Wexlo__PostgresConnectionString, ...) or --Wexlo:Urls=... on the command line
         """);

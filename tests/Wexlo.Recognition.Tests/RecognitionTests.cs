@@ -4,8 +4,24 @@ using Wexlo.Recognition.Testing;
 
 namespace Wexlo.Recognition.Tests;
 
-public class RecognitionTests
+public sealed class RecognitionTests : IDisposable
 {
+    private const int Targets = 30;
+    private readonly TargetIndex mIndex = new();
+
+    public RecognitionTests()
+    {
+        Parallel.For(0, Targets, i =>
+        {
+            using var poster = SyntheticPosters.Make(i);
+            var features = TargetOf(poster);
+            lock (mIndex)
+                mIndex.Set($"t{i}", features);
+        });
+    }
+
+    public void Dispose() => mIndex.Dispose();
+
     private static TargetFeatures TargetOf(Mat poster)
     {
         using var gray = poster.CvtColor(ColorConversionCodes.BGR2GRAY);
@@ -14,38 +30,51 @@ public class RecognitionTests
 
     private static TargetFeatures QueryOf(byte[] jpeg) => Recognizer.QueryFeaturesOf(jpeg, out _)!;
 
-    [Fact]
-    public void Explore()
+    [Theory]
+    [InlineData(3, 101)]
+    [InlineData(12, 102)]
+    [InlineData(27, 103)]
+    public void A_photographed_poster_is_found_with_its_corners_near_the_truth(int target, int seed)
     {
-        using var index = new TargetIndex();
-        var targets = new Dictionary<string, TargetFeatures>();
-        for (var i = 0; i < 40; i++)
-        {
-            using var p = SyntheticPosters.Make(i);
-            targets[$"t{i}"] = TargetOf(p);
-            index.Set($"t{i}", targets[$"t{i}"]);
-        }
-        int ok = 0, wrong = 0, none = 0;
-        var gen = new System.Diagnostics.Stopwatch(); var find = new System.Diagnostics.Stopwatch();
-        for (var k = 0; k < 40; k++)
-        {
-            var id = k % 40;
-            gen.Start();
-            using var p = SyntheticPosters.Make(id);
-            var photo = CameraPhotos.Photograph(p, 1000 + k, PhotoConditions.Hard);
-            gen.Stop();
-            find.Start();
-            var q = QueryOf(photo.Jpeg);
-            var found = index.Find(q);
-            find.Stop();
-            var sl = index.Shortlist(q).Select(s => s.Id).ToList();
-            if (found.Count == 0) none++;
-            else if (found[0].TargetId == $"t{id}") ok++;
-            else wrong++;
-            var h = (photo.Corners.Max(c => c.Y) - photo.Corners.Min(c => c.Y)) / photo.Height;
-            Console.WriteLine($"photo {k} h={h:F2} q={q.Count} inShort={sl.IndexOf($"t{id}")} found={(found.Count > 0 ? found[0].TargetId + " " + found[0].Inliers : "-")}");
-            if (k < 6) { using var m = Cv2.ImDecode(photo.Jpeg, ImreadModes.Color); using var s = m.Resize(new OpenCvSharp.Size(m.Width / 2, m.Height / 2)); Cv2.ImWrite($"/tmp/photo{k}.png", s); }
-        }
-        Console.WriteLine($"ok {ok} wrong {wrong} none {none} gen {gen.ElapsedMilliseconds} find {find.ElapsedMilliseconds}");
+        using var poster = SyntheticPosters.Make(target);
+        var photo = CameraPhotos.Photograph(poster, seed, PhotoConditions.Easy);
+
+        var found = mIndex.Find(QueryOf(photo.Jpeg));
+
+        var best = Assert.Single(found);
+        Assert.Equal($"t{target}", best.TargetId);
+        for (var i = 0; i < 4; i++)
+            Assert.True(Vector2.Distance(photo.Corners[i], best.Corners[i]) < 0.03 * photo.Height, $"corner {i}: {best.Corners[i]} instead of {photo.Corners[i]}");
+    }
+
+    [Theory]
+    [InlineData(5, 201)]
+    [InlineData(18, 202)]
+    public void A_look_alike_with_the_same_layout_and_other_text_is_not_taken_for_the_target(int target, int seed)
+    {
+        using var lookAlike = SyntheticPosters.Make(layoutSeed: target, contentSeed: 10_000 + target);
+        var photo = CameraPhotos.Photograph(lookAlike, seed, PhotoConditions.Easy);
+
+        Assert.Empty(mIndex.Find(QueryOf(photo.Jpeg)));
+    }
+
+    [Fact]
+    public void A_scene_without_a_poster_finds_nothing()
+    {
+        for (var seed = 300; seed < 305; seed++)
+            Assert.Empty(mIndex.Find(QueryOf(CameraPhotos.Scene(seed, PhotoConditions.Hard))));
+    }
+
+    [Fact]
+    public void A_removed_target_is_no_longer_found()
+    {
+        using var poster = SyntheticPosters.Make(7);
+        var query = QueryOf(CameraPhotos.Photograph(poster, 401, PhotoConditions.Easy).Jpeg);
+        Assert.Equal("t7", mIndex.Find(query).Single().TargetId);
+
+        Assert.True(mIndex.Remove("t7"));
+
+        Assert.Empty(mIndex.Find(query));
+        Assert.Equal(Targets - 1, mIndex.Count);
     }
 }

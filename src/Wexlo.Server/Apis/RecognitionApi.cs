@@ -35,7 +35,7 @@ public static class RecognitionApi
 
     private static async Task<IResult> Query(HttpContext http, TargetCatalog catalog, QueryThrottle throttle)
     {
-        if (!throttle.TryTake(LoginThrottle.ClientAddress(http)))
+        if (!throttle.TryTake(ClientAddresses.KeyOf(http)))
         {
             http.Response.Headers.RetryAfter = "1";
             return Error(StatusCodes.Status429TooManyRequests, TooManyQueries);

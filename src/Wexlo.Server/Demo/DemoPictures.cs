@@ -73,14 +73,37 @@ public static class DemoPictures
         var c = new Canvas(width, height);
         c.FillGradient(p.From, p.To, 80);
         Shapes(c, p, seed + 7, width, 620);
+        Confetti(c, p, seed, width, height);
         InterText.DrawCentred(c, partner, width / 2f, 90, 50, width * 0.8f, Rgb.White, 0.9f, InterText.Weight.SemiBold);
         InterText.DrawCentred(c, headline, width / 2f, 260, 130, width * 0.88f, Rgb.White);
         InterText.DrawCentred(c, product, width / 2f, 460, 48, width * 0.8f, Rgb.White, 0.95f, InterText.Weight.SemiBold);
 
-        c.FillRoundedRect(163, 600, 500, 500, 36, Rgb.White);
-        var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 440);
-        c.Blit(qr, qrWidth, qrHeight, 413 - qrWidth / 2, 850 - qrHeight / 2);
+        // The QR code is the same on every poster but for a few modules, so it stays small: the
+        // artwork, different on each poster, is what the recognition service tells them apart by.
+        c.FillRoundedRect(253, 700, 320, 320, 28, Rgb.White);
+        var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 280);
+        c.Blit(qr, qrWidth, qrHeight, 413 - qrWidth / 2, 860 - qrHeight / 2);
         InterText.DrawCentred(c, "SCAN WITH WEXLO", width / 2f, 1120, 30, width * 0.7f, Rgb.White);
+        return c.ToPng();
+    }
+
+    /// <summary>
+    /// A printed sign that is a recognition target of some other kind than a promo (a store window,
+    /// a product label, a how-to standee); its QR code carries the same metadata.
+    /// </summary>
+    public static byte[] Sign(string title, string caption, string metadata, Palette p, int seed)
+    {
+        const int width = 827, height = 827;
+        var c = new Canvas(width, height);
+        c.FillGradient(p.To, p.From, 200);
+        Shapes(c, p, seed, width, height);
+        Confetti(c, p, seed + 1, width, height);
+        InterText.DrawCentred(c, title, width / 2f, 80, 90, width * 0.86f, Rgb.White);
+        InterText.DrawCentred(c, caption, width / 2f, 220, 40, width * 0.8f, Rgb.White, 0.95f, InterText.Weight.SemiBold);
+        c.FillRoundedRect(238, 340, 350, 350, 28, Rgb.White);
+        var (qr, qrWidth, qrHeight) = QrPictures.Render(metadata, 310);
+        c.Blit(qr, qrWidth, qrHeight, 413 - qrWidth / 2, 515 - qrHeight / 2);
+        InterText.DrawCentred(c, caption.ToUpperInvariant(), width / 2f, 740, 26, width * 0.8f, Rgb.White, 0.9f);
         return c.ToPng();
     }
 
@@ -94,6 +117,37 @@ public static class DemoPictures
         c.Blit(qr, qrWidth, qrHeight, (width - qrWidth) / 2, 10);
         InterText.DrawCentred(c, caption, width / 2f, 620, 36, width - 40, Rgb.Ink);
         return c.ToPng();
+    }
+
+    /// <summary>
+    /// Small crisp dots, rings and tiles scattered over the artwork. Each poster gets its own pattern,
+    /// which gives the recognition service many distinct corners to find it by, even from afar.
+    /// </summary>
+    private static void Confetti(Canvas c, Palette p, int seed, int width, int height)
+    {
+        var random = new Random(seed * 7919 + 13);
+        var colours = new[] { Rgb.White, p.Accent, p.From.Mix(Rgb.Ink, 0.5f), p.To.Mix(Rgb.White, 0.5f) };
+        var count = width * height / 2500;
+        for (var i = 0; i < count; i++)
+        {
+            var x = (float)random.NextDouble() * width;
+            var y = (float)random.NextDouble() * height;
+            var size = 4 + (float)random.NextDouble() * 18;
+            var colour = colours[random.Next(colours.Length)];
+            var alpha = 0.7f + (float)random.NextDouble() * 0.3f;
+            switch (random.Next(3))
+            {
+                case 0:
+                    c.FillDisc(x, y, size / 2, colour, alpha);
+                    break;
+                case 1:
+                    c.FillRing(x, y, size / 2 + 2, 2.5f, colour, alpha);
+                    break;
+                default:
+                    c.FillRoundedRect(x, y, size * (1 + random.Next(3)), size * 0.6f, 2, colour, alpha);
+                    break;
+            }
+        }
     }
 
     private static void Shapes(Canvas c, Palette p, int seed, int width, int height)

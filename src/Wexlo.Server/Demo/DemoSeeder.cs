@@ -28,9 +28,9 @@ public static class DemoSeeder
         var env = scope.ServiceProvider.GetRequiredService<ServerEnvironment>();
         await WriteVideoAsync(env, ct);
         var db = scope.ServiceProvider.GetRequiredService<WexloDb>();
-        if (await db.Clients.AnyAsync(ct))
-            return;
-        await SeedAsync(db, env, scope.ServiceProvider.GetRequiredService<PasswordHasher>(), ct);
+        if (!await db.Clients.AnyAsync(ct))
+            await SeedAsync(db, env, scope.ServiceProvider.GetRequiredService<PasswordHasher>(), ct);
+        await DemoTargets.SeedIfNoneAsync(db, env, ct);
     }
 
     private static async Task SeedAsync(WexloDb db, ServerEnvironment env, PasswordHasher hasher, CancellationToken ct)

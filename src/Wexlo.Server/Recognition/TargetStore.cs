@@ -46,20 +46,7 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
         var replaced = new List<RecognitionTarget>();
         foreach (var old in existing)
             replaced.AddRange(await MarkDeletedAsync(old.TargetID, now, ct) is { } row ? [row] : []);
-        var target = new RecognitionTarget
-        {
-            Id = SecretTokens.NewId(16),
-            Name = name,
-            Metadata = metadata,
-            Rating = rating,
-            Width = features.Width,
-            Height = features.Height,
-            Picture = picture,
-            Features = features.ToBytes(),
-            CreatedUtc = now,
-            ChangedUtc = now,
-            Stamp = Guid.NewGuid(),
-        };
+        var target = NewTarget(picture, features, name, metadata, now);
         db.RecognitionTargets.Add(target);
         await db.SaveChangesAsync(ct);
         foreach (var row in replaced)
@@ -67,6 +54,21 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
         catalog.Apply(target);
         return new Added(target.Id, rating);
     }
+
+    public static RecognitionTarget NewTarget(byte[] picture, TargetFeatures features, string name, string metadata, DateTime now) => new()
+    {
+        Id = SecretTokens.NewId(16),
+        Name = name,
+        Metadata = metadata,
+        Rating = QualityRating.Rate(features),
+        Width = features.Width,
+        Height = features.Height,
+        Picture = picture,
+        Features = features.ToBytes(),
+        CreatedUtc = now,
+        ChangedUtc = now,
+        Stamp = Guid.NewGuid(),
+    };
 
     public async Task<IReadOnlyList<Listed>> ListAsync(CancellationToken ct) =>
         await db.RecognitionTargets.AsNoTracking().Where(t => !t.IsDeleted).OrderBy(t => t.CreatedUtc).ThenBy(t => t.Id)
