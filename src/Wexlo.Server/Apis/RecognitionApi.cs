@@ -6,7 +6,7 @@ namespace Wexlo.Server.Apis;
 
 /// <summary>
 /// The poster recognition service: camera pictures in, recognised targets out; and the management
-/// of the targets, open to this machine or to callers with the admin key.
+/// of the targets, open to callers with the admin key.
 /// </summary>
 public static class RecognitionApi
 {
@@ -27,7 +27,7 @@ public static class RecognitionApi
 
     public const string ImageMissing = "Send the picture as multipart/form-data in the file field \"image\".";
     public const string TooManyQueries = "Too many pictures from this address; wait a moment and try again.";
-    public const string AdminOnly = "Target management is open to this machine, or to callers with the admin key.";
+    public const string AdminOnly = "Target management needs the server's admin key.";
 
     public sealed record QueryReply(IReadOnlyList<QueryResult> Results);
 
@@ -106,7 +106,7 @@ public static class RecognitionApi
     private static async ValueTask<object?> RequireAdmin(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        if (!PushApi.IsAdmin(http, http.RequestServices.GetRequiredService<ServerEnvironment>()))
+        if (!AdminKeys.Matches(http, http.RequestServices.GetRequiredService<ServerEnvironment>().AdminKey))
             return Error(StatusCodes.Status403Forbidden, AdminOnly);
         return await next(context);
     }

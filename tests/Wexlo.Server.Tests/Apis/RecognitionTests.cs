@@ -6,6 +6,7 @@ using OpenCvSharp;
 using Wexlo.Recognition.Testing;
 using Wexlo.Server.Demo;
 using Wexlo.Server.Recognition;
+using Wexlo.Server.Security;
 using Wexlo.Server.Tests.Support;
 
 namespace Wexlo.Server.Tests.Apis;
@@ -28,7 +29,16 @@ public sealed class RecognitionTests(SqliteServer fixture) : ServerTests<SqliteS
         };
         if (replace)
             content.Add(new StringContent("true"), "replace");
-        return await Client.PostMultipart("/recognition/v1/targets", content);
+        return await Admin(HttpMethod.Post, "/recognition/v1/targets", content);
+    }
+
+    private async Task<ServerClient.Reply> Admin(HttpMethod method, string path, HttpContent? content = null, bool withKey = true)
+    {
+        using var request = new HttpRequestMessage(method, path) { Content = content };
+        if (withKey)
+            request.Headers.Add(AdminKeys.Header, Server.AdminKey);
+        using var response = await Client.Http.SendAsync(request);
+        return await ServerClient.Reply.ReadAsync(response);
     }
 
     private string PosterFile(string key) => Directory.GetFiles(Server.PostersFolder, $"poster-*-{key}.png").Single();
@@ -143,21 +153,30 @@ public sealed class RecognitionTests(SqliteServer fixture) : ServerTests<SqliteS
         var id = added.Str("TargetID");
         Assert.Equal(id, (await Query(photo)).Json.GetProperty("Results")[0].GetProperty("TargetID").GetString());
 
-        using (var off = new FormUrlEncodedContent([new("active", "false"), new("metadata", """{"Type":"Product","ID":"X2"}""")]))
-            Assert.Equal(HttpStatusCode.OK, (await Client.Http.PutAsync($"/recognition/v1/targets/{id}", off)).StatusCode);
+        var off = new FormUrlEncodedContent([new("active", "false"), new("metadata", """{"Type":"Product","ID":"X2"}""")]);
+        Assert.Equal(HttpStatusCode.OK, (await Admin(HttpMethod.Put, $"/recognition/v1/targets/{id}", off)).Status);
         Assert.Equal(0, (await Query(photo)).Json.GetProperty("Results").GetArrayLength());
-        var listed = JsonDocument.Parse(await Client.Http.GetStringAsync($"/recognition/v1/targets/{id}")).RootElement;
+        var listed = (await Admin(HttpMethod.Get, $"/recognition/v1/targets/{id}")).Json;
         Assert.False(listed.GetProperty("IsActive").GetBoolean());
         Assert.Equal("""{"Type":"Product","ID":"X2"}""", listed.GetProperty("Metadata").GetString());
 
-        Assert.Equal(HttpStatusCode.NoContent, (await Client.Http.DeleteAsync($"/recognition/v1/targets/{id}")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await Client.Http.GetAsync($"/recognition/v1/targets/{id}")).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await Admin(HttpMethod.Delete, $"/recognition/v1/targets/{id}")).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await Admin(HttpMethod.Get, $"/recognition/v1/targets/{id}")).Status);
+    }
+
+    [Fact]
+    public async Task Target_management_without_the_admin_key_is_refused()
+    {
+        var reply = await Admin(HttpMethod.Get, "/recognition/v1/targets", withKey: false);
+
+        Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
+        Assert.Equal(Wexlo.Server.Apis.RecognitionApi.AdminOnly, reply.Str("Error"));
     }
 
     [Fact]
     public async Task The_demo_targets_are_every_promo_poster_and_signs_of_other_types()
     {
-        var targets = JsonDocument.Parse(await Client.Http.GetStringAsync("/recognition/v1/targets")).RootElement.GetProperty("Targets")
+        var targets = (await Admin(HttpMethod.Get, "/recognition/v1/targets")).Json.GetProperty("Targets")
             .EnumerateArray().Select(t => t.GetProperty("Metadata").GetString()!).ToList();
         var promoIds = await Server.WithDatabaseAsync(db => db.Promos.Select(p => p.Id).ToListAsync());
 
