@@ -15,6 +15,7 @@ public sealed class PortalFileChooser(string? busAddress = null) : IFileChooserB
     private const string ChooserInterface = "org.freedesktop.portal.FileChooser";
     private const string RequestInterface = "org.freedesktop.portal.Request";
     private const uint Chosen = 0;
+    private const uint GoneCode = 2;
 
     // Errors by which the bus says that nobody here speaks the file chooser interface.
     private static readonly HashSet<string> NotOffered =
@@ -51,6 +52,7 @@ public sealed class PortalFileChooser(string? busAddress = null) : IFileChooserB
         var expected = RequestPath(connection.UniqueName ?? "", token);
         var answer = new TaskCompletionSource<(uint Code, string? Uri)>(TaskCreationOptions.RunContinuationsAsynchronously);
         using var watch = await WatchResponseAsync(connection, expected, answer);
+        using var ownerWatch = await WatchPortalGoneAsync(connection, answer);
 
         string handle;
         try
@@ -86,6 +88,23 @@ public sealed class PortalFileChooser(string? busAddress = null) : IFileChooserB
                 else answer.TrySetException(new IOException("The session bus closed before the file chooser answered."));
             },
             ObserverFlags.EmitOnConnectionClosed, false, null);
+    }
+
+    /// <summary>A portal that quits with its dialog open never answers: that counts as a cancel.</summary>
+    private static async Task<IDisposable> WatchPortalGoneAsync(DBusConnection connection, TaskCompletionSource<(uint, string?)> answer)
+    {
+        return await connection.WatchSignalAsync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameOwnerChanged",
+            (Message m, object? _) =>
+            {
+                var reader = m.GetBodyReader();
+                return (Name: reader.ReadString(), Old: reader.ReadString(), New: reader.ReadString());
+            },
+            (Notification<(string Name, string Old, string New)> notification) =>
+            {
+                if (notification.HasValue && notification.Value.Name == Bus && notification.Value.New.Length == 0)
+                    answer.TrySetResult((GoneCode, null));
+            },
+            ObserverFlags.None, false, null);
     }
 
     private static (uint, string?) ReadResponse(Message message)

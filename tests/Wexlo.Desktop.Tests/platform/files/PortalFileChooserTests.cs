@@ -52,6 +52,19 @@ public sealed class PortalFileChooserTests : IClassFixture<PrivateSessionBus>
     }
 
     [SkippableFact]
+    public async Task A_portal_that_quits_with_its_dialog_open_counts_as_a_cancel()
+    {
+        var portal = await StartPortalAsync();
+        portal.NeverAnswers = true;
+
+        var choosing = new PortalFileChooser(mBus.Address).ChooseAsync("Pick", Pictures);
+        await portal.Asked.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        await portal.DisposeAsync();
+
+        Assert.Null(await choosing.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [SkippableFact]
     public async Task A_bus_without_a_portal_is_reported_unavailable()
     {
         Skip.If(mBus.UnavailableReason is not null, mBus.UnavailableReason);

@@ -17,6 +17,12 @@ public sealed class ScriptedPortal : IPathMethodHandler, IAsyncDisposable
     public uint Code { get; set; }
     public string? ChosenUri { get; set; }
 
+    /// <summary>Keeps its dialog open for ever, as a portal that crashes before the customer chooses.</summary>
+    public bool NeverAnswers { get; set; }
+
+    /// <summary>Set once OpenFile was called.</summary>
+    public TaskCompletionSource Asked { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>Answers on a path of its own instead of the one the token names, as portals before version 0.9 did.</summary>
     public bool IgnoresToken { get; set; }
 
@@ -59,7 +65,9 @@ public sealed class ScriptedPortal : IPathMethodHandler, IAsyncDisposable
             reply.WriteObjectPath(handle);
             context.Reply(reply.CreateMessage());
         }
-        _ = SendResponseLaterAsync(handle);
+        Asked.TrySetResult();
+        if (!NeverAnswers)
+            _ = SendResponseLaterAsync(handle);
         return ValueTask.CompletedTask;
     }
 
