@@ -72,14 +72,14 @@ public static class ARCouponBoxLayout
     public static ParticleEffect Fireworks() => new()
     {
         Name = "FireworksFX",
-        BurstCount = 160,
-        MinSpeed = 0.35f,
-        MaxSpeed = 1.1f,
+        BurstCount = 240,
+        MinSpeed = 0.4f,
+        MaxSpeed = 1.2f,
         Gravity = new Vector3(0, -0.9f, 0),
         Drag = 1.6f,
         MinLifetime = 1.0f,
         MaxLifetime = 1.9f,
-        SparkSize = 0.045f,
+        SparkSize = 0.03f,
         Colors = [Theme.Accent, Gold, Color.White],
     };
 }

@@ -124,8 +124,7 @@ public sealed class ScenePainter : IDisposable
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     // Soft light: a generous ambient share so the faces turned away stay readable, and a gentle lift
@@ -170,8 +169,7 @@ public sealed class ScenePainter : IDisposable
             SurfaceVertex(surface, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1) * 0.8f) * radius, 0, 0, 0, 0);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     private static void SurfaceVertex(Matrix4x4 surface, Vector2 at, byte r, byte g, byte b, byte a)
@@ -204,17 +202,25 @@ public sealed class ScenePainter : IDisposable
             SparkVertex(d, 0, 0, color);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles();
     }
 
     // NOTE: rlgl gives a draw call whose mode changes the default texture, so the texture is set after
-    // Begin, on a freshly flushed batch (which also leaves room for any mesh).
+    // Begin, on a freshly flushed batch (which also leaves room for any mesh). rlgl also applies depth
+    // and culling state when it flushes, not when it is set: every draw is flushed at its end.
     private static void BeginTriangles(uint texture)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
+    }
+
+    // Draws what was given at once, so the depth-mask state set for it is the one it is drawn with.
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void SparkVertex(Vector3 p, float u, float v, RlColor color)
@@ -240,7 +246,7 @@ public sealed class ScenePainter : IDisposable
     {
         if (mSpark.Id == 0)
         {
-            var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, RlColor.White, new RlColor(255, 255, 255, 0));
+            var image = Raylib.GenImageGradientRadial(64, 64, 0.3f, RlColor.White, new RlColor(255, 255, 255, 0));
             mSpark = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(mSpark, Raylib_cs.TextureFilter.Bilinear);
