@@ -23,10 +23,8 @@ public static class ProfileEditLayout
         change.SetAnchored(new(0, 0), new(nameLeft, y + 50), new(150, 40));
         y += ProfileLayout.PictureSize + Theme.Space5;
 
-        ProfileForms.ReadOnlyValue(column, "EditFirstName", "First name", y).SetTopRow(y + 22, 24, 0, Theme.ContentWidth / 2);
-        column.Get("EditFirstNameLabel").SetTopRow(y, 20, 0, Theme.ContentWidth / 2);
-        ProfileForms.ReadOnlyValue(column, "EditLastName", "Last name", y).SetTopRow(y + 22, 24, Theme.ContentWidth / 2, 0);
-        column.Get("EditLastNameLabel").SetTopRow(y, 20, Theme.ContentWidth / 2, 0);
+        ProfileForms.ReadOnlyValue(column, "EditFirstName", "First name", y, right: Theme.ContentWidth / 2);
+        ProfileForms.ReadOnlyValue(column, "EditLastName", "Last name", y, left: Theme.ContentWidth / 2);
         y += 60;
 
         var emailPanel = column.Add(new Element("EditEmailPanel")).SetTopRow(y, 48);

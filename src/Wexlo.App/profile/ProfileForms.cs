@@ -28,7 +28,8 @@ public static class ProfileForms
     public static Element MenuRow(string name, Icon icon, string label)
     {
         var row = new Element(name) { SizeDelta = new(Theme.ContentWidth, 52) };
-        var face = row.AddComponent(new Panel(Theme.Surface));
+        // Rounded like the card, so the first and last rows keep its corners; between rows the card's white fills in.
+        var face = row.AddComponent(new Panel(Theme.Surface, Theme.RadiusCard));
         row.AddComponent(new Button { TargetGraphic = face, PressedTint = new Color(244, 244, 247) });
         row.Add(new Element("Icon")).SetAnchored(new(0, 0.5f), new(Theme.Space4, 0), new(22, 22))
             .AddComponent(new Image(Icons.Get(icon)) { Tint = Theme.Accent });
@@ -56,12 +57,10 @@ public static class ProfileForms
         return card;
     }
 
-    /// <summary>A caption over a read-only value, as the edit panel shows the name and email.</summary>
-    public static Element ReadOnlyValue(Element column, string name, string label, float y)
+    /// <summary>A caption over a read-only value, as the edit panel shows the name and email, between the given insets.</summary>
+    public static Element ReadOnlyValue(Element column, string name, string label, float y, float left = 0, float right = 0)
     {
-        column.Add(Labels.Label(name + "Label", label, Theme.Label, Theme.Ink2)).SetTopRow(y, 20);
-        var value = column.Add(Labels.Label(name, "", Theme.Body));
-        value.SetTopRow(y + 22, 24);
-        return value;
+        column.Add(Labels.Label(name + "Label", label, Theme.Label, Theme.Ink2)).SetTopRow(y, 20, left, right);
+        return column.Add(Labels.Label(name, "", Theme.Body)).SetTopRow(y + 22, 24, left, right);
     }
 }

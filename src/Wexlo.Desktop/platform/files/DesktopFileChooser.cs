@@ -23,8 +23,12 @@ public sealed class DesktopFileChooser(UiRuntime ui, IReadOnlyList<IFileChooserB
 
     public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback)
     {
-        // One dialog at a time: a second click while one is open does nothing.
-        if (mOpen) return;
+        // One dialog at a time: a second request while one is open is answered as a cancel.
+        if (mOpen)
+        {
+            ui.Post(() => callback(null));
+            return;
+        }
         mOpen = true;
         _ = ChooseAsync(title, filters, path =>
         {

@@ -79,6 +79,26 @@ public sealed class DesktopFileChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_second_request_while_a_dialog_is_open_is_answered_as_a_cancel_and_the_first_goes_on()
+    {
+        File.WriteAllBytes(mFolder.File("beach.png"), [1]);
+        var chooser = Chooser();
+        var first = Ask(chooser);
+        mHost.WaitUntil(() => mHost.IsVisible(InAppFilePicker.SheetName), what: "the in-app picker");
+
+        var second = Ask(chooser);
+        mHost.RunFrames(2);
+        Assert.True(second.Answered());
+        Assert.Null(second.Path());
+        Assert.False(first.Answered());
+        Assert.Single(mHost.Canvas.DialogLayer.Children, e => !e.IsDestroyed);
+
+        mHost.Click(mHost.Get("PickerRows").Children.Single(r => HeadlessHost.TextsIn(r)[0] == "beach.png"));
+        mHost.RunFrames(2);
+        Assert.Equal(mFolder.File("beach.png"), first.Path());
+    }
+
+    [Fact]
     public void Cancel_in_the_in_app_picker_answers_no_file()
     {
         var ask = Ask(Chooser());
