@@ -90,8 +90,25 @@ public sealed class StoreDetailsSceneScript : SceneController
         else menu.Show();
     }
 
-    /// <summary>Opens the branch's location page on the server in the system's browser.</summary>
-    public void OpenMapBrowser() => Platform.Links.OpenURL(ServerAddresses.BranchLocation(AppVariables.FBIBranchID));
+    /// <summary>
+    /// Opens the branch's location page on the server in an in-app web view over the whole screen,
+    /// whose toolbar closes it again; where the device has no web view, in the system's browser.
+    /// </summary>
+    public void OpenMapBrowser()
+    {
+        var address = ServerAddresses.BranchLocation(AppVariables.FBIBranchID);
+        if (Platform.WebViews is not { } webViews)
+        {
+            Platform.Links.OpenURL(address);
+            return;
+        }
+        var view = webViews.Create();
+        view.SetFrame(0, 0, Runtime.Canvas.Width, Runtime.Canvas.Height);
+        view.ShowToolbar(true);
+        view.SetBackKeyEnabled(true);
+        view.Load(address);
+        view.Show(0.3f);
+    }
 
     private void Bind(string name, Action action) => Find(name).Require<Button>().OnClick(action);
 }

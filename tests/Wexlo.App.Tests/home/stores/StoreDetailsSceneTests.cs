@@ -107,7 +107,7 @@ public sealed class StoreDetailsSceneTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_menu_button_opens_the_menu_a_second_toggle_closes_it_and_the_location_button_opens_the_branch_page()
+    public void The_menu_button_opens_the_menu_a_second_toggle_closes_it_and_without_a_web_view_the_branch_page_opens_in_the_browser()
     {
         OpenAndWaitForTheMap();
 
@@ -124,6 +124,26 @@ public sealed class StoreDetailsSceneTests : IAsyncLifetime
 
         Host.Click(StoreDetailsNames.OpenMapBrowserButton);
         Assert.Equal([mServer.BaseUrl + "admin/Main/getBranchLoc?client_id=4820193746&branch_id=7"], mApp.Platform.Links.Opened);
+    }
+
+    [Fact]
+    public void Where_the_device_has_a_web_view_the_branch_page_opens_in_it_over_the_whole_screen()
+    {
+        mApp.Dispose();
+        mApp = new AppTestHost(mServer.BaseUrl + "admin/", withWebViews: true);
+        mApp.Register(StoreDetailsSceneScript.SceneName, a => new StoreDetailsSceneScript(a));
+        AppVariables.FBIBranchID = "7";
+        AppVariables.FBIName = "Brew & Bean Makati";
+        OpenAndWaitForTheMap();
+
+        Host.Click(StoreDetailsNames.OpenMapBrowserButton);
+
+        var view = Assert.Single(mApp.Platform.WebViews.Created);
+        Assert.Contains("Load:" + mServer.BaseUrl + "admin/Main/getBranchLoc?client_id=4820193746&branch_id=7", view.Calls);
+        Assert.Contains("Frame:0,0,450,800", view.Calls);
+        Assert.Contains("Toolbar:True", view.Calls);
+        Assert.True(view.IsShown);
+        Assert.Empty(mApp.Platform.Links.Opened);
     }
 
     [Theory]
