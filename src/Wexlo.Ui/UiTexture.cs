@@ -102,6 +102,20 @@ public sealed class UiTexture : IDisposable
         Version++;
     }
 
+    /// <summary>
+    /// Exchanges the pixels with <paramref name="rgba"/> without copying: the texture takes the caller's
+    /// buffer and hands its old one back in its place (a camera feed recycles it for a later frame).
+    /// </summary>
+    public void SwapPixels(int width, int height, ref byte[] rgba)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        CheckSize(width, height, rgba.Length);
+        Width = width;
+        Height = height;
+        (mPixels, rgba) = (rgba, mPixels);
+        Version++;
+    }
+
     /// <summary>A new texture with a copy of these pixels.</summary>
     public UiTexture Copy()
     {

@@ -19,6 +19,14 @@ Console.WriteLine($"scan screen, UI frame work over {MeasuredFrames} frames (ms)
 Console.WriteLine($"  1280x720 30 fps feed, scanning: {Summary(withFeed)}");
 Console.WriteLine($"  no camera feed:                 {Summary(withoutFeed)}");
 Console.WriteLine($"  p99 ratio feed / none: {Percentile(withFeed, 0.99) / Percentile(withoutFeed, 0.99):0.00}");
+
+// The demo data of the first run has drawn the posters the embedded recognition service knows.
+var poster = Directory.GetFiles(Path.Combine(folder, "a", "posters"), "poster-*.png").Order(StringComparer.Ordinal).First();
+var (latencies, missed) = Wexlo.Bench.ScanLive.PosterLatency.Measure(poster, Path.Combine(folder, "a"), Path.Combine(folder, "poster.avi"), rounds: 20);
+Console.WriteLine($"poster entering the picture to lookup start, {Path.GetFileName(poster)}, embedded service (ms)");
+Console.WriteLine(latencies.Count == 0
+    ? $"  no lookup started in {missed} rounds (does the recognition service answer at /recognition/?)"
+    : $"  {latencies.Count} rounds, {missed} missed: p50 {Percentile(latencies, 0.5):0} p95 {Percentile(latencies, 0.95):0} max {latencies.Max():0}");
 Directory.Delete(folder, recursive: true);
 return 0;
 

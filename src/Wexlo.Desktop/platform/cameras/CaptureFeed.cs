@@ -83,8 +83,8 @@ internal sealed class CaptureFeed : ICameraFeed
 
     public byte[] GetPixels()
     {
-        mFrames.TakeNewest();
-        return (byte[])mFrames.Front.Pixels.Clone();
+        UpdateTexture();
+        return Texture.IsDisposed || mCopiedFrame == 0 ? [] : Texture.Pixels.ToArray();
     }
 
     public bool UpdateTexture()
@@ -94,7 +94,8 @@ internal sealed class CaptureFeed : ICameraFeed
         var newest = mFrames.TakeNewest();
         if (newest is null || newest.Number == mCopiedFrame)
             return false;
-        Texture.SetPixels(newest.Width, newest.Height, newest.Pixels);
+        // The frame's buffer becomes the texture's; the texture's old one goes back to the exchange.
+        Texture.SwapPixels(newest.Width, newest.Height, ref newest.Pixels);
         mCopiedFrame = newest.Number;
         return true;
     }

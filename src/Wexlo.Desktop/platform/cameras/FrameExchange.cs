@@ -53,7 +53,4 @@ internal sealed class FrameExchange
             return mFront;
         }
     }
-
-    /// <summary>The frame taken last (empty before the first).</summary>
-    public Slot Front => mFront;
 }
