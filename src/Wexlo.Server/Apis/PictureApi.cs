@@ -73,13 +73,25 @@ public static partial class PictureApi
             return Results.NotFound();
         var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
         var path = Path.GetFullPath(Path.Combine(root, name));
-        if (!path.StartsWith(root, StringComparison.Ordinal) || !File.Exists(path))
+        if (!path.StartsWith(root, StringComparison.Ordinal) || ResolveInside(root, path) is not { } info)
             return Results.NotFound();
 
-        var info = new FileInfo(path);
         var tag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
         http.Response.Headers[HeaderNames.CacheControl] = CacheControl;
-        return Results.File(path, contentType, lastModified: info.LastWriteTimeUtc, entityTag: tag, enableRangeProcessing: enableRange);
+        return Results.File(info.FullName, contentType, lastModified: info.LastWriteTimeUtc, entityTag: tag, enableRangeProcessing: enableRange);
+    }
+
+    /// <summary>
+    /// The plain file at <paramref name="path"/> once every link on the way is followed, only when it
+    /// still lies inside <paramref name="root"/> (itself followed the same way): a link in a picture
+    /// folder cannot serve a file from elsewhere.
+    /// </summary>
+    private static FileInfo? ResolveInside(string root, string path)
+    {
+        if (!File.Exists(path) || RealPaths.Of(path) is not { } real || RealPaths.Of(root) is not { } realRoot)
+            return null;
+        var inside = real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return inside && File.Exists(real) ? new FileInfo(real) : null;
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9 _.()\-]{0,127}$")]

@@ -5,7 +5,14 @@ namespace Wexlo.Server.Pictures;
 /// <summary>Width and height read from a PNG or JPEG header, without decoding the picture.</summary>
 public readonly record struct PictureSize(int Width, int Height, string Extension)
 {
-    public static PictureSize? Read(ReadOnlySpan<byte> data)
+    /// <summary>The largest side accepted; larger sides and sides of 0 or less mark a broken or hostile file.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The size of a PNG or JPEG picture; null for anything else or for a size no real picture has.</summary>
+    public static PictureSize? Read(ReadOnlySpan<byte> data) =>
+        ReadHeader(data) is { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } size ? size : null;
+
+    private static PictureSize? ReadHeader(ReadOnlySpan<byte> data)
     {
         ReadOnlySpan<byte> png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (data.Length >= 24 && data[..8].SequenceEqual(png))

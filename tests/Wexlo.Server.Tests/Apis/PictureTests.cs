@@ -83,6 +83,21 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
         Assert.Contains(status, new[] { 400, 404 });
     }
 
+    [Theory]
+    [InlineData("/etc/passwd", HttpStatusCode.NotFound)]
+    [InlineData("../../wexlo.db", HttpStatusCode.NotFound)]
+    [InlineData("promo-latte.png", HttpStatusCode.OK)]
+    public async Task A_link_in_a_picture_folder_serves_only_a_file_inside_it(string target, HttpStatusCode expected)
+    {
+        var folder = Path.Combine(Server.DataFolder, "pictures", "wexlo_promos");
+        var name = $"link-{Guid.NewGuid():N}.png";
+        File.CreateSymbolicLink(Path.Combine(folder, name), target);
+
+        using var response = await Client.Http.GetAsync("assets/img/wexlo_promos/" + name);
+
+        Assert.Equal(expected, response.StatusCode);
+    }
+
     [Fact]
     public async Task Each_poster_carries_the_scan_metadata_of_its_promo()
     {

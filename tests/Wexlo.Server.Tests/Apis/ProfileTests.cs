@@ -93,6 +93,24 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     }
 
     [SkippableTheory]
+    [InlineData(-1, int.MinValue)]
+    [InlineData(0, 10)]
+    [InlineData(16385, 10)]
+    public async Task A_picture_whose_size_no_real_picture_has_is_refused(int width, int height)
+    {
+        var (customerId, token) = await DemoData.LoginAsync(Client);
+        var png = Png(4, 4);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+
+        var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, png));
+        var base64 = await Client.Post("API/update_profile01", ("Profile", Convert.ToBase64String(png)));
+
+        Assert.Equal("The profile picture must be a PNG or JPEG image.", reply.Str("result"));
+        Assert.Equal("The profile picture must be a PNG or JPEG image.", base64.Str("result"));
+    }
+
+    [SkippableTheory]
     [InlineData(true, "success")]
     [InlineData(false, "The profile picture must be a PNG or JPEG image.")]
     public async Task The_base64_picture_upload_accepts_only_pictures(bool picture, string result)
