@@ -51,7 +51,7 @@ public static class DesktopApp
             {
                 Console.Error.WriteLine(e.Message);
                 sLog.Log(LogLevel.Error, e.Message);
-                return 2;
+                return e.ExitCode;
             }
         }
 

@@ -34,7 +34,7 @@ try
 catch (WexloServerStartException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return e.ExitCode;
 }
 
 async Task<int> Serve()

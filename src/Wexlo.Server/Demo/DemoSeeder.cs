@@ -22,6 +22,10 @@ public static class DemoSeeder
         ("pending@wexlo.app", "Pending!2026", "Pat", "Navarro", false),
     ];
 
+    // Written once every demo picture and poster is complete; without it the files are drawn again,
+    // so a start cut short (a full disk) is repaired by the next one.
+    private const string FilesCompleteMark = ".demo-files-complete";
+
     public static async Task SeedIfEmptyAsync(IServiceProvider services, CancellationToken ct)
     {
         await using var scope = services.CreateAsyncScope();
@@ -29,11 +33,31 @@ public static class DemoSeeder
         await WriteVideoAsync(env, ct);
         var db = scope.ServiceProvider.GetRequiredService<WexloDb>();
         if (!await db.Clients.AnyAsync(ct))
-            await SeedAsync(db, env, scope.ServiceProvider.GetRequiredService<PasswordHasher>(), ct);
+        {
+            // All rows or none: a database is never left half seeded.
+            await using var transaction = await db.Database.BeginTransactionAsync(ct);
+            try
+            {
+                await SeedRowsAsync(db, env, scope.ServiceProvider.GetRequiredService<PasswordHasher>(), ct);
+                await transaction.CommitAsync(ct);
+            }
+            catch (DbUpdateException e) when (UniqueViolations.Is(e))
+            {
+                // Another instance on the same database seeded it a moment earlier.
+                await transaction.RollbackAsync(ct);
+                db.ChangeTracker.Clear();
+            }
+        }
+        var mark = Path.Combine(env.PicturesFolder, FilesCompleteMark);
+        if (!File.Exists(mark) && await db.Clients.AnyAsync(c => c.AppAssignedClientID == DemoCatalogue.ClientId, ct))
+        {
+            await WriteFilesAsync(db, env, ct);
+            await File.WriteAllTextAsync(mark, "", ct);
+        }
         await DemoTargets.SeedIfNoneAsync(db, env, ct);
     }
 
-    private static async Task SeedAsync(WexloDb db, ServerEnvironment env, PasswordHasher hasher, CancellationToken ct)
+    private static async Task SeedRowsAsync(WexloDb db, ServerEnvironment env, PasswordHasher hasher, CancellationToken ct)
     {
         db.Clients.Add(new Client { AppAssignedClientID = DemoCatalogue.ClientId, Name = "Wexlo" });
         foreach (var platform in new[] { "I", "A" })
@@ -56,8 +80,6 @@ public static class DemoSeeder
 
         var promos = new Dictionary<string, Promo>();
         var cashiers = new Dictionary<string, Cashier>();
-        var pictureJobs = new List<Task>();
-        var posters = new List<(DemoCatalogue.PartnerSeed Partner, DemoCatalogue.PromoSeed Seed, Promo Promo)>();
         for (var index = 0; index < DemoCatalogue.Partners.Length; index++)
         {
             var seed = DemoCatalogue.Partners[index];
@@ -74,8 +96,6 @@ public static class DemoSeeder
                 Branches = seed.Branches.Select(b => new Branch { Name = b.Name, Address = b.Address, Latitude = b.Latitude, Longitude = b.Longitude }).ToList(),
             };
             db.Partners.Add(partner);
-            pictureJobs.Add(WriteAsync(env, "wexlo_partner_thumbnail", partner.ThumbnailFile, () => DemoPictures.PartnerThumbnail(seed.Initials, seed.Palette), ct));
-            pictureJobs.Add(WriteAsync(env, "wexlo_partners", partner.LogoFile, () => DemoPictures.PartnerLogo(seed.Initials, seed.Palette), ct));
 
             for (var p = 0; p < seed.Promos.Length; p++)
             {
@@ -104,13 +124,6 @@ public static class DemoSeeder
                 promo.Branches = partner.Branches.Where((_, i) => !(p == 1 && i == 2)).Select(b => new PromoBranch { Branch = b }).ToList();
                 db.Promos.Add(promo);
                 promos[s.Key] = promo;
-                posters.Add((seed, s, promo));
-
-                var shade = index * 10 + p;
-                pictureJobs.Add(WriteAsync(env, "wexlo_promo_thumbnail", promo.ImageFile, () => DemoPictures.PromoThumbnail(s.Headline, seed.Palette, shade), ct));
-                pictureJobs.Add(WriteAsync(env, "wexlo_promos", promo.ImageFile, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
-                pictureJobs.Add(WriteAsync(env, "promos", promo.ImageFile, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
-                pictureJobs.Add(WriteAsync(env, "wexlo_ads", promo.MediaImage, () => DemoPictures.Advertisement(seed.Name, s.Headline, s.Product, seed.Palette, shade), ct));
             }
 
             foreach (var (name, i) in seed.Cashiers.Select((n, i) => (n, i)))
@@ -121,19 +134,41 @@ public static class DemoSeeder
             }
         }
         await db.SaveChangesAsync(ct);
-
-        // Posters need the promo ids the database has just given.
-        foreach (var (partner, promoSeed, promo) in posters)
-        {
-            var id = RecordMapper.Id(promo.Id);
-            var metadata = JsonSerializer.Serialize(new { Type = "Promo", ID = id });
-            pictureJobs.Add(WriteFileAsync(Path.Combine(env.PostersFolder, $"poster-{id}-{promoSeed.Key}.png"),
-                () => DemoPictures.Poster(partner.Name, promoSeed.Headline, promo.Product, metadata, partner.Palette, promo.Id), ct));
-        }
-
         AddDemoWallet(db, env, customers[0], promos, cashiers["sunny-slice-pizza-0"]);
         await db.SaveChangesAsync(ct);
-        await Task.WhenAll(pictureJobs);
+    }
+
+    /// <summary>Draws every demo picture and the poster of each demo promo into the data folder.</summary>
+    private static async Task WriteFilesAsync(WexloDb db, ServerEnvironment env, CancellationToken ct)
+    {
+        // Posters carry the promo ids the database gave.
+        var promoIds = (await db.Promos.AsNoTracking().Select(p => new { p.ImageFile, p.Id }).ToListAsync(ct))
+            .GroupBy(p => p.ImageFile).ToDictionary(g => g.Key, g => g.Min(p => p.Id));
+        var jobs = new List<Task>();
+        for (var index = 0; index < DemoCatalogue.Partners.Length; index++)
+        {
+            var seed = DemoCatalogue.Partners[index];
+            var slug = Slug(seed.Name);
+            jobs.Add(WriteAsync(env, "wexlo_partner_thumbnail", $"partner-{slug}.png", () => DemoPictures.PartnerThumbnail(seed.Initials, seed.Palette), ct));
+            jobs.Add(WriteAsync(env, "wexlo_partners", $"logo-{slug}.png", () => DemoPictures.PartnerLogo(seed.Initials, seed.Palette), ct));
+            for (var p = 0; p < seed.Promos.Length; p++)
+            {
+                var s = seed.Promos[p];
+                var image = $"promo-{s.Key}.png";
+                var shade = index * 10 + p;
+                jobs.Add(WriteAsync(env, "wexlo_promo_thumbnail", image, () => DemoPictures.PromoThumbnail(s.Headline, seed.Palette, shade), ct));
+                jobs.Add(WriteAsync(env, "wexlo_promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
+                jobs.Add(WriteAsync(env, "promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
+                jobs.Add(WriteAsync(env, "wexlo_ads", $"ad-{s.Key}.png", () => DemoPictures.Advertisement(seed.Name, s.Headline, s.Product, seed.Palette, shade), ct));
+                if (!promoIds.TryGetValue(image, out var promoId))
+                    continue;
+                var id = RecordMapper.Id(promoId);
+                var metadata = JsonSerializer.Serialize(new { Type = "Promo", ID = id });
+                jobs.Add(WriteFileAsync(Path.Combine(env.PostersFolder, $"poster-{id}-{s.Key}.png"),
+                    () => DemoPictures.Poster(seed.Name, s.Headline, s.Product, metadata, seed.Palette, promoId), ct));
+            }
+        }
+        await Task.WhenAll(jobs);
     }
 
     /// <summary>The demo account holds coupons in every state, and one advertisement it has seen.</summary>

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -23,14 +24,37 @@ public static class WexloServerHost
     public static async Task<RunningWexloServer> StartAsync(WexloServerOptions options, IConfiguration? configuration, CancellationToken ct = default)
     {
         var env = new ServerEnvironment(options);
-        env.CreateFolders();
-        env.EstablishAdminKey();
+        try
+        {
+            env.CreateFolders();
+            env.EstablishAdminKey();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw DataFolderFault(env, e);
+        }
         var app = Build(env, configuration);
         try
         {
-            await DataServices.PrepareDatabaseAsync(app.Services, ct);
-            if (options.SeedDemoData)
-                await DemoSeeder.SeedIfEmptyAsync(app.Services, ct);
+            try
+            {
+                await DataServices.PrepareDatabaseAsync(app.Services, ct);
+            }
+            catch (DbException e)
+            {
+                throw new WexloServerStartException(
+                    $"The Wexlo server could not open its database ({DatabaseName(env)}): {e.Message} " +
+                    "Repair or move the database away, or choose another data folder.", WexloServerStartException.Cause.Database, e);
+            }
+            try
+            {
+                if (options.SeedDemoData)
+                    await DemoSeeder.SeedIfEmptyAsync(app.Services, ct);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw DataFolderFault(env, e);
+            }
             if (options.EnableBareEndpoint)
                 app.MapGroup("/admin").MapBenchApi(await HomeApi.BuildBareReplyAsync(app.Services, ct));
             await app.StartAsync(ct);
@@ -152,6 +176,13 @@ public static class WexloServerHost
         app.MapMapsApi();
         app.MapGroup("/recognition").MapRecognitionApi();
     }
+
+    private static WexloServerStartException DataFolderFault(ServerEnvironment env, Exception e) =>
+        new($"The Wexlo server cannot write its data folder {env.DataFolder}: {e.Message} " +
+            "Make the folder writable and free some space, or choose another data folder.", WexloServerStartException.Cause.DataFolder, e);
+
+    private static string DatabaseName(ServerEnvironment env) =>
+        env.Options.PostgresConnectionString is null ? Path.Combine(env.DataFolder, "wexlo.db") : "PostgreSQL";
 
     private static Exception? FindAddressInUse(Exception? e)
     {
