@@ -36,8 +36,9 @@ public sealed class FileChooserGallery(IFileChooser files, UiRuntime ui, Action<
             }
             Task.Run(() => Load(path, maxSize)).ContinueWith(load =>
             {
+                if (!load.IsCompletedSuccessfully)
+                    log($"Gallery: reading {path} failed ({load.Exception?.InnerException?.GetType().Name}).");
                 var pick = load.IsCompletedSuccessfully ? load.Result : new GalleryPick.Failed(path, UnreadableMessage);
-                if (pick is GalleryPick.Failed) log("Couldn't load texture from " + path);
                 ui.Post(() => callback(pick));
             }, TaskScheduler.Default);
         });

@@ -1,5 +1,6 @@
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Platform.Files;
+using Wexlo.Ui.Components;
 using Wexlo.Ui.Headless;
 
 namespace Wexlo.Desktop.Tests.Platform.Files;
@@ -62,14 +63,21 @@ public sealed class DesktopFileChooserTests : IDisposable
     [Fact]
     public void Without_any_system_dialog_the_in_app_picker_lists_the_pictures_and_answers_the_one_clicked()
     {
-        File.WriteAllBytes(mFolder.File("beach.png"), [1]);
+        File.WriteAllBytes(mFolder.File("beach.png"), FileChooserGallery.EncodePng(new byte[200 * 100 * 4], 200, 100));
+        File.WriteAllBytes(mFolder.File("broken.PNG"), [1]);
         File.WriteAllBytes(mFolder.File("notes.txt"), [1]);
         Directory.CreateDirectory(mFolder.File("Holiday"));
         var ask = Ask(Chooser(Unavailable()));
 
         mHost.WaitUntil(() => mHost.IsVisible(InAppFilePicker.SheetName), what: "the in-app picker");
         var rows = mHost.Get("PickerRows").Children.Select(r => HeadlessHost.TextsIn(r)[0]).ToList();
-        Assert.Equal(["..", "Holiday/", "beach.png"], rows);
+        Assert.Equal(["..", "Holiday/", "beach.png", "broken.PNG"], rows);
+
+        // A preview of each readable picture, made off the UI thread; the broken file keeps its grey tile.
+        var previews = mHost.Get("PickerRows").Children.Skip(2).Select(r => r.Get("Picture").Require<Image>()).ToList();
+        mHost.WaitUntil(() => previews[0].Texture is not null, what: "the preview of beach.png");
+        Assert.Equal((72, 36), (previews[0].Texture!.Width, previews[0].Texture!.Height));
+        Assert.Null(previews[1].Texture);
 
         mHost.Click(mHost.Get("PickerRows").Children.Single(r => HeadlessHost.TextsIn(r)[0] == "beach.png"));
         mHost.RunFrames(2);
