@@ -29,6 +29,21 @@ public class PosterPoseTests
     }
 
     [Fact]
+    public void Corners_a_pixel_or_two_off_still_put_the_poster_close_to_where_it_is()
+    {
+        var centre = new Vector3(0.2f, -0.1f, -3f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.4f, -0.2f, 0);
+        var random = new Random(7);
+        var corners = Corners(centre, rotation, 1.4f).Select(c => c + new Vector2(random.NextSingle() * 4 - 2, random.NextSingle() * 4 - 2)).ToList();
+
+        var pose = PosterPose.FromCorners(corners, Picture, Focal)!.Value;
+
+        Assert.True(Vector3.Distance(centre, pose.Centre) < 0.05f * 3, $"Centre {pose.Centre}, expected {centre}.");
+        var degreesOff = 2 * MathF.Acos(Math.Min(1, MathF.Abs(Quaternion.Dot(rotation, pose.Rotation)))) * 180 / MathF.PI;
+        Assert.True(degreesOff < 6, $"The poster is turned {degreesOff}° off.");
+    }
+
+    [Fact]
     public void Corners_that_make_no_poster_seen_from_the_front_give_no_pose()
     {
         var good = Corners(new Vector3(0, 0, -2), Quaternion.Identity, 1.4f);
