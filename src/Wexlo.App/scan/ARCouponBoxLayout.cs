@@ -79,7 +79,7 @@ public static class ARCouponBoxLayout
         Drag = 1.6f,
         MinLifetime = 1.0f,
         MaxLifetime = 1.9f,
-        SparkSize = 0.03f,
+        SparkSize = 0.038f,
         Colors = [Theme.Accent, Gold, Color.White],
     };
 }

@@ -157,7 +157,7 @@ public sealed class ScenePainter : IDisposable
         var size = MathF.Max(o.LocalScale.X, o.LocalScale.Y);
         var radius = size * (0.7f + local.Z * 0.6f);
         var centre = new Vector2(local.X, local.Y) + push;
-        var darkness = (byte)(70 * alpha / (1 + local.Z * 2));
+        var darkness = (byte)(120 * alpha / (1 + local.Z * 2));
 
         BeginTriangles(Rlgl.GetTextureIdDefault());
         for (var i = 0; i < ShadowSegments; i++)

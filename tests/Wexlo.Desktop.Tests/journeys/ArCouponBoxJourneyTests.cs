@@ -1,0 +1,88 @@
+using System.Numerics;
+using OpenCvSharp;
+using Wexlo.App.Account;
+using Wexlo.App.Core;
+using Wexlo.App.Platform;
+using Wexlo.App.Scan;
+using Wexlo.Desktop.Tests.Window;
+using Wexlo.Ui.Scene3D;
+
+namespace Wexlo.Desktop.Tests.Journeys;
+
+[Collection(RealWindowCollection.Name)]
+[Trait("Category", RealWindow.Category)]
+public sealed class ArCouponBoxJourneyTests
+{
+    /// <summary>The system's file dialog stands in for the visitor choosing a file: it answers the paths it was given, in turn.</summary>
+    private sealed class ScriptedFileChooser(params string[] paths) : IFileChooser
+    {
+        private int mNext;
+
+        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback) =>
+            callback(mNext < paths.Length ? paths[mNext++] : null);
+    }
+
+    private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
+
+    [SkippableFact]
+    public void A_visitor_scans_a_poster_taps_the_box_and_sees_the_coupon_details()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
+        using var journey = new Journey(nameof(ArCouponBoxJourneyTests));
+        var cameraPicture = Path.Combine(journey.ShotsFolder, "camera-poster.jpg");
+        var chooser = new ScriptedFileChooser(cameraPicture);
+
+        journey.Run(j =>
+        {
+            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible(App.Home.HomeNames.SplashLoadingPanel), "the home screen");
+            // The demo server made a poster for every promo; the latte upgrade gives a coupon.
+            var poster = Directory.GetFiles(Path.Combine(j.ServerFolder, "posters"), "poster-*-latte.png").Single();
+            CameraPictures.PosterOnAWall(poster, cameraPicture, PosterCorners);
+
+            // The slide-out menu's scan entry opens the promo scan; without a webcam it offers a picture.
+            j.Click(Chrome.MenuOpenButtonName);
+            j.Click("MenuTapvoryButton");
+            j.WaitUntil(view => view.Screen == ARScanPromoSceneHandler.SceneName, "the promo scan screen");
+            j.Click(ARScanLayout.UsePictureButtonName);
+
+            // The poster is recognised and the coupon box appears on it.
+            j.WaitUntil(view => view.Ui.Screens.Current is ARScanPromoSceneHandler { IsShowingBox: true }, "the coupon box on the poster");
+            Assert.Equal("Free Latte Upgrade", j.Read(_ => AppVariables.SCICaption));
+            Assert.False(string.IsNullOrEmpty(j.Read(_ => AppVariables.SCICouponID)));
+            j.Frames(40);
+            var boxShot = j.Shot("coupon-box");
+            var box = j.Read(view => BoxOnScreen(view));
+            var posterMiddle = j.Read(view => PictureToCanvas(view, new Vector2(370, 630)));
+            Assert.True(Vector2.Distance(box, posterMiddle) < 70, $"The box at {box} is far from the poster's middle {posterMiddle} ({boxShot.Path}).");
+
+            // A tap on the box opens it with fireworks; the details follow.
+            var (x, y) = j.Read(view => view.ToScreen(BoxOnScreen(view)));
+            j.Input.MoveTo(x, y);
+            j.Frames(1);
+            j.Input.LeftDown();
+            j.Input.LeftUp();
+            j.WaitUntil(view => Scene(view).Effects.Count > 0, "the fireworks");
+            Assert.False(j.Read(view => Scene(view).Get(ARCameraScript.CubeName).MeshVisible));
+            j.Frames(12);
+            j.Shot("fireworks");
+            j.WaitUntil(view => view.Screen == ARCameraScript.DetailsScreen, "the coupon details");
+            j.Frames(20);
+            j.Shot("coupon-details");
+        }, options => options with { Files = chooser });
+    }
+
+    private static SceneView Scene(JourneyView view) => view.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();
+
+    private static Vector2 BoxOnScreen(JourneyView view)
+    {
+        var scene = Scene(view);
+        return scene.ToCanvas(scene.Get(ARCameraScript.CubeName).WorldPosition)!.Value;
+    }
+
+    // Where a point of the 720 × 1280 camera picture is shown on the canvas.
+    private static Vector2 PictureToCanvas(JourneyView view, Vector2 point)
+    {
+        var picture = view.Get(ARScanLayout.CameraName).WorldRect;
+        return new Vector2(picture.X + point.X / 720 * picture.Width, picture.Y + point.Y / 1280 * picture.Height);
+    }
+}
