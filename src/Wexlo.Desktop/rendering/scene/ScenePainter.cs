@@ -153,11 +153,11 @@ public sealed class ScenePainter : IDisposable
         }
 
         var lightOnSurface = Vector3.TransformNormal(light, toSurface);
-        var push = lightOnSurface.Z > 0.05f ? new Vector2(-lightOnSurface.X, -lightOnSurface.Y) / lightOnSurface.Z * local.Z * 0.5f : Vector2.Zero;
+        var push = lightOnSurface.Z > 0.05f ? new Vector2(-lightOnSurface.X, -lightOnSurface.Y) / lightOnSurface.Z * local.Z * 0.6f : Vector2.Zero;
         var size = MathF.Max(o.LocalScale.X, o.LocalScale.Y);
-        var radius = size * (0.7f + local.Z * 0.6f);
+        var radius = size * (0.55f + local.Z * 0.3f);
         var centre = new Vector2(local.X, local.Y) + push;
-        var darkness = (byte)(120 * alpha / (1 + local.Z * 2));
+        var darkness = (byte)(150 * alpha / (1 + local.Z));
 
         BeginTriangles(Rlgl.GetTextureIdDefault());
         for (var i = 0; i < ShadowSegments; i++)
