@@ -119,7 +119,6 @@ public sealed class ScenePainter : IDisposable
             var shade = Shade(normal, light);
             Rlgl.Color4ub(Scale(baseColor.R, shade), Scale(baseColor.G, shade), Scale(baseColor.B, shade), (byte)(baseColor.A * alpha));
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
             var p = Vector3.Transform(v.Position, world);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
