@@ -106,19 +106,23 @@ public sealed class StreetMapPainter
         {
             foreach (var j in LinesIn(WorldY(0), WorldY(mHeight), 1))
             {
-                var rect = SKRect.Create(PixelX(LineAt(i, 0)), PixelY(LineAt(j, 1)),
+                var cell = SKRect.Create(PixelX(LineAt(i, 0)), PixelY(LineAt(j, 1)),
                     PixelX(LineAt(i + 1, 0)) - PixelX(LineAt(i, 0)), PixelY(LineAt(j + 1, 1)) - PixelY(LineAt(j, 1)));
-                rect.Inflate(-RoadWidth(5), -RoadWidth(5));
+                var inset = RoadWidth(5);
+                var rect = SKRect.Inflate(cell, -inset, -inset);
                 if (rect.Width <= 2 || rect.Height <= 2)
                     continue;
-                var kind = Hash(i, j, 2) % 13;
+                // Where a side street is left out, the ground runs on to the next block.
+                var ground = new SKRect(
+                    MinorGapAt(i, j, vertical: true) ? cell.Left : rect.Left, MinorGapAt(i, j, vertical: false) ? cell.Top : rect.Top,
+                    MinorGapAt(i + 1, j, vertical: true) ? cell.Right : rect.Right, MinorGapAt(i, j + 1, vertical: false) ? cell.Bottom : rect.Bottom);
                 var radius = RoadWidth(3);
-                if (kind < 2)
+                if (Hash(i, j, 2) % 13 < 2)
                 {
-                    canvas.DrawRoundRect(rect, radius, radius, park);
+                    canvas.DrawRoundRect(ground, radius, radius, park);
                     continue;
                 }
-                canvas.DrawRoundRect(rect, radius, radius, block);
+                canvas.DrawRoundRect(ground, radius, radius, block);
                 if (detailed)
                     PaintBuildings(canvas, rect, i, j, building, edge);
             }
@@ -210,7 +214,7 @@ public sealed class StreetMapPainter
                 canvas.DrawLine(x, -width, x, mHeight + width, paint);
                 continue;
             }
-            foreach (var j in rows.Where(j => Hash(i, j, 3) % 9 != 0))
+            foreach (var j in rows.Where(j => !MinorGapAt(i, j, vertical: true)))
                 canvas.DrawLine(x, PixelY(LineAt(j, 1)) - width / 2, x, PixelY(LineAt(j + 1, 1)) + width / 2, paint);
         }
         foreach (var j in LinesIn(WorldY(0), WorldY(mHeight), step))
@@ -221,10 +225,18 @@ public sealed class StreetMapPainter
                 canvas.DrawLine(-width, y, mWidth + width, y, paint);
                 continue;
             }
-            foreach (var i in columns.Where(i => Hash(i, j, 4) % 9 != 0))
+            foreach (var i in columns.Where(i => !MinorGapAt(i, j, vertical: false)))
                 canvas.DrawLine(PixelX(LineAt(i, 0)) - width / 2, y, PixelX(LineAt(i + 1, 0)) + width / 2, y, paint);
         }
     }
+
+    /// <summary>
+    /// Whether the side street along the block edge is left out: on the vertical line
+    /// <paramref name="i"/> between rows j and j + 1, or on the horizontal line <paramref name="j"/>
+    /// between columns i and i + 1. Avenues are never left out.
+    /// </summary>
+    private static bool MinorGapAt(long i, long j, bool vertical) =>
+        vertical ? i % MajorEvery != 0 && Hash(i, j, 3) % 9 == 0 : j % MajorEvery != 0 && Hash(i, j, 4) % 9 == 0;
 
     /// <summary>Avenues that cut across the grid at 45 degrees.</summary>
     private void PaintDiagonals(SKCanvas canvas, SKColor color, float width)
