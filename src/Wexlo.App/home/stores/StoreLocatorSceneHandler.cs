@@ -114,6 +114,9 @@ public sealed class StoreLocatorSceneHandler : SceneController
         var hasCards = ShownBranches.Count > 0;
         mScrollPanel.SetActive(hasCards);
         mEmptyPanel.SetActive(!hasCards);
+        mEmptyPanel.Get("Caption").Require<Text>().Content = mBranches.Count > 0
+            ? "Try another search, or clear it to see every store."
+            : "No store is listed here yet.";
         if (hasCards)
             mScrollPanel.Require<ScrollArea>().ScrollToStart();
         var count = ShownBranches.Count == 1 ? "1 store" : ShownBranches.Count + " stores";

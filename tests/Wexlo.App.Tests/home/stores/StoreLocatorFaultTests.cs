@@ -4,7 +4,7 @@ using Wexlo.App.Tests.Support;
 
 namespace Wexlo.App.Tests.Home.Stores;
 
-/// <summary>The store locator when the branch list does not come.</summary>
+/// <summary>The store locator when the branch list does not come or comes empty.</summary>
 public sealed class StoreLocatorFaultTests : IAsyncLifetime
 {
     private const string BranchesPath = "/admin/v1/API/getPartnerBranches";
@@ -43,6 +43,21 @@ public sealed class StoreLocatorFaultTests : IAsyncLifetime
         Assert.False(mApp.Host.IsVisible(StoreLocatorNames.LoadingPanel));
         mApp.ClickPopupButton("OK");
         mApp.WaitUntil(() => mServer.Requests.Count(r => r.Path == BranchesPath) == 2, what: "the reloaded locator's request");
+    }
+
+    [Fact]
+    public void A_partner_without_stores_gets_the_empty_state_that_says_so()
+    {
+        mServer.Json(BranchesPath, """{"Branches":[]}""");
+        AppVariables.StoreLocatorFilter = new StoreLocatorFilter("New Partner", PartnerID: "9");
+
+        mApp.Open(StoreLocatorSceneHandler.SceneName);
+        mApp.WaitUntil(() => mApp.Host.IsVisible(StoreLocatorNames.EmptyPanel), what: "the empty state");
+
+        Assert.Equal("No store is listed here yet.", Wexlo.Ui.Headless.HeadlessHost.TextOf(mApp.Host.Get(StoreLocatorNames.EmptyPanel).Get("Caption")));
+        Assert.Equal("New Partner", mApp.Host.TextOf(StoreLocatorNames.FilterChipLabel));
+        Assert.Contains("PartnerID=9", Assert.Single(mServer.Requests).BodyText);
+        Assert.Empty(mApp.Popups);
     }
 
     [Fact]
