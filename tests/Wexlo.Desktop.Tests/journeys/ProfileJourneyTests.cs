@@ -131,8 +131,17 @@ public sealed class ProfileJourneyTests
             ScrollAndClick(j, "FeedbackPanel", "SendFeedbackButton");
             AnswerPopup(j, "Feedback sent successfully.");
 
-            // Logout from the profile, then the login fills the new password from the remembered account.
+            // The About page opens in the in-app web view; its close control returns to the profile.
             ScrollAndClick(j, "FeedbackPanel", "FeedbackBackButton", notches: 5);
+            ScrollAndClick(j, "ProfilePanel", "AboutRow");
+            j.WaitUntil(view => view.IsVisible("WebView") && view.TextOf("WebHost") == "127.0.0.1"
+                && view.Find("WebPage") is { } page && view.HasPicture(page) && !view.IsVisible("WebProgress"), "the About page");
+            j.Frames(10);
+            j.Shot("about");
+            j.Click("WebClose");
+            j.WaitUntil(view => !view.IsVisible("WebView") && view.IsVisible("ProfilePanel"), "the profile after the About page");
+
+            // Logout from the profile, then the login fills the new password from the remembered account.
             ScrollAndClick(j, "ProfilePanel", "logoutAlert");
             AnswerPopup(j, "Are you sure you want to log out?");
             j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("Login"), "the logged-out home screen");
@@ -144,6 +153,41 @@ public sealed class ProfileJourneyTests
         // The server keeps the scaled photo as the customer's picture, PNG-encoded.
         using var stored = UiTexture.Decode(File.ReadAllBytes(Path.Combine(journey.ServerFolder, "uploads", customerId + ".png")));
         Assert.Equal((384, 512), (stored.Width, stored.Height));
+    }
+
+    [SkippableFact]
+    public void A_visitor_finds_the_contact_form_behind_the_rewards_tab_and_sends_a_message()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
+        using var journey = new Journey(nameof(ProfileJourneyTests) + "-visitor");
+
+        journey.Run(j =>
+        {
+            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Login"), "the home screen");
+            j.Click("RewardsButton");
+            j.WaitUntil(view => view.Screen == "FeedbackScene" && view.IsVisible("LoggedOutPanel") && !view.IsVisible("FeedbackPanel"), "the visitor's feedback screen");
+            j.Shot("visitor");
+            foreach (var (field, text) in new[] { ("Fullname", "Ana Cruz"), ("Email", "ana@example.com"), ("Subject", "Store hours"), ("Message", "Is the Makati store open on Sundays?") })
+            {
+                ScrollAndClick(j, "LoggedOutPanel", field);
+                j.Type(text);
+                j.WaitUntil(view => view.TextOf(field) == text, $"the {field} typed");
+            }
+            j.Shot("contact-form");
+            ScrollAndClick(j, "LoggedOutPanel", "SendMessageButton");
+            AnswerPopup(j, "Your message has been sent.");
+            Assert.Equal("", j.Read(view => view.TextOf("Message")));
+        });
+
+        // The server stored the message.
+        using var database = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(journey.ServerFolder, "wexlo.db")};Mode=ReadOnly;Pooling=False");
+        database.Open();
+        using var query = database.CreateCommand();
+        query.CommandText = "SELECT Fullname, Email, Subject, Message FROM ContactMessages";
+        using var row = query.ExecuteReader();
+        Assert.True(row.Read(), "no contact message was stored");
+        Assert.Equal(("Ana Cruz", "ana@example.com", "Store hours", "Is the Makati store open on Sundays?"),
+            (row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3)));
     }
 
     /// <summary>A portrait photo stand-in: a vertical gradient, so a wrong scale or crop would show.</summary>
