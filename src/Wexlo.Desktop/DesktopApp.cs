@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Wexlo.App.Core;
+using Wexlo.App.Core.Codes;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Dialogs;
@@ -110,6 +111,7 @@ public static class DesktopApp
             Files = files,
             Gallery = new FileChooserGallery(files, ui, Log),
             Camera = cameras,
+            Barcode = new QrCodec(),
             PictureCamera = pictures,
             ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(web, () => AppVariables.RecognitionURL), ui.Post),
             WebViews = webViews,

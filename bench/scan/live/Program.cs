@@ -5,6 +5,10 @@ using Wexlo.Desktop;
 // while the scan screen shows a 1280×720 30 fps video through the picture camera, recognition running
 // on it, side by side with the same screen without a camera feed. Run under Xvfb:
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/scan/live
+// The redeem code decoder has its own benchmark here, without a window: -- decode (see DecodeBenchmark.cs).
+if (args.FirstOrDefault() == "decode")
+    return DecodeBenchmark.Run(args[1..]);
+
 const int WarmupFrames = 120;
 const int MeasuredFrames = 900;
 

@@ -1,3 +1,4 @@
+using Wexlo.App.Core.Codes;
 using ZXing;
 
 namespace Wexlo.App.Wallet;
@@ -28,16 +29,8 @@ public sealed class CouponCodePixels
     /// </summary>
     public static CouponCodePixels? DrawBottomUp(string? data, BarcodeFormat format, int width, int height)
     {
-        if (string.IsNullOrEmpty(data)) return null;
-        ZXing.Common.BitMatrix matrix;
-        try
-        {
-            matrix = new MultiFormatWriter().encode(data, format, width, height, HintsFor(data));
-        }
-        catch (Exception ex) when (ex is WriterException or ArgumentException or InvalidOperationException)
-        {
-            return null;
-        }
+        var matrix = QrEncoding.Encode(data, format, width, height);
+        if (matrix is null) return null;
 
         var w = matrix.Width;
         var h = matrix.Height;
@@ -57,16 +50,5 @@ public sealed class CouponCodePixels
             }
         }
         return new CouponCodePixels(w, h, rgba);
-    }
-
-    /// <summary>
-    /// The codec's defaults write text as ISO-8859-1 and turn every other character into '?',
-    /// so a code text outside that set would scan as a different code. Such a text alone is
-    /// written as UTF-8 (the codec marks it in the code); every other text keeps the defaults.
-    /// </summary>
-    private static Dictionary<EncodeHintType, object>? HintsFor(string data)
-    {
-        if (data.All(c => c <= '\u00FF')) return null;
-        return new Dictionary<EncodeHintType, object> { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
     }
 }

@@ -1,3 +1,4 @@
+using Wexlo.App.Core.Codes;
 using Wexlo.App.Platform;
 
 namespace Wexlo.App.Tests.Support.Fakes;
@@ -38,6 +39,7 @@ public sealed class FakePlatform
             Push = Push,
             ArCamera = ArCamera,
             Camera = Camera,
+            Barcode = new QrCodec(),
             PictureCamera = PictureCamera,
             Gallery = Gallery,
             WebViews = withWebViews ? WebViews : null,
