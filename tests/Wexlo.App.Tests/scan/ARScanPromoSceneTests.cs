@@ -85,6 +85,20 @@ public sealed class ARScanPromoSceneTests : ScanScreenTest
     }
 
     [Fact]
+    public void Without_the_posters_corners_the_box_floats_in_the_middle_of_the_picture()
+    {
+        mServer.Json(LookupPath, WonCoupon);
+        OpenPromoScan();
+
+        Camera.Recognize(PromoMetadata, "poster-12", corners: []);
+        App.WaitUntil(() => PromoScreen.IsShowingBox, what: "the coupon box");
+
+        var middle = App.Host.Get("ARCamera").WorldRect.Center;
+        Assert.True(Vector2.Distance(middle, BoxView.ToCanvas(Anchor.WorldPosition)!.Value) < 1);
+        Assert.Equal(-ARScanPromoSceneHandler.PosterDistanceWithoutCorners, Anchor.LocalPosition.Z, 3);
+    }
+
+    [Fact]
     public void An_advertisement_shows_its_picture_as_on_the_scan_screen_and_closing_it_scans_here_again()
     {
         mServer.Json(LookupPath, LookupReply(true, "Image", "0"));
