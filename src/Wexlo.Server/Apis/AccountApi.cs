@@ -20,7 +20,7 @@ public static class AccountApi
     {
         api.MapPost("check_customer_login", CheckCustomerLogin);
         api.MapPost("customer_login", CustomerLogin);
-        api.MapPost("facebook_login_register", FacebookLoginRegister);
+        api.MapPost("facebook_login_register", FacebookLoginRegister).LimitedAs(RateLimits.Writes);
         return api;
     }
 

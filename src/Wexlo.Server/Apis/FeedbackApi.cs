@@ -11,16 +11,17 @@ public static class FeedbackApi
 {
     private const int MaxRatingLength = 50;
     private const int MaxTextLength = 4000;
+    private const int MaxNameLength = 254;
 
     public static RouteGroupBuilder MapFeedbackApi(this RouteGroupBuilder api)
     {
-        api.MapPost("send_feedback", SendFeedback);
+        api.MapPost("send_feedback", SendFeedback).LimitedAs(RateLimits.Writes);
         return api;
     }
 
     public static RouteGroupBuilder MapContactApi(this RouteGroupBuilder site)
     {
-        site.MapPost("API/send_message_user", SendMessageUser);
+        site.MapPost("API/send_message_user", SendMessageUser).LimitedAs(RateLimits.Writes);
         return site;
     }
 
@@ -32,7 +33,9 @@ public static class FeedbackApi
             return Results.Json(new SendPostBack { message = "Please log in to send feedback." });
 
         string[] ratings = ["ContentRate", "DesignRate", "EaseofuseRate", "ServiceRate", "PromosRate", "OverallRate"];
-        if (ratings.Any(r => form[r].Length > MaxRatingLength) || form["Feedback"].Length > MaxTextLength)
+        string[] names = ["email", "firstname", "lastname"];
+        if (ratings.Any(r => form[r].Length > MaxRatingLength) || names.Any(n => form[n].Length > MaxNameLength)
+            || form["Feedback"].Length > MaxTextLength)
             return Results.Json(new SendPostBack { message = "The feedback is too long." });
 
         db.Feedbacks.Add(new Feedback

@@ -15,13 +15,13 @@ public static class PasswordResetApi
 
     public static RouteGroupBuilder MapPasswordResetApi(this RouteGroupBuilder site)
     {
-        site.MapPost("Main_wexlo/reset_password", RequestReset);
+        site.MapPost("Main_wexlo/reset_password", RequestReset).LimitedAs(RateLimits.Mail);
         site.MapGet("Main_wexlo/new_password", NewPasswordForm);
-        site.MapPost("Main_wexlo/new_password", SetNewPassword);
+        site.MapPost("Main_wexlo/new_password", SetNewPassword).LimitedAs(RateLimits.Writes);
         return site;
     }
 
-    private static async Task<IResult> RequestReset(HttpContext http, WexloDb db, IMailSender mail, ServerEnvironment env)
+    private static async Task<IResult> RequestReset(HttpContext http, WexloDb db, IMailSender mail, MailRecipientLimit recipients, ServerEnvironment env)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -29,6 +29,10 @@ public static class PasswordResetApi
         var key = AccountApi.EmailKey(address);
         if (!address.Contains('@') || address.Length > 254)
             return Results.Json(new ForgotPasswordPostback { success = "0", message = "No account uses this email address." });
+
+        // Nobody can fill an inbox with reset mails; the answer stays the same.
+        if (!recipients.TryTake(key))
+            return Results.Json(EmailSent);
 
         // Known and unknown addresses get the same answer, so it tells nobody which addresses have accounts;
         // the mail tells the owner of the address the truth.

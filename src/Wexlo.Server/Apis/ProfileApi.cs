@@ -19,14 +19,14 @@ public static class ProfileApi
 
     public static RouteGroupBuilder MapProfileApi(this RouteGroupBuilder api)
     {
-        api.MapPost("update_customer", UpdateCustomer);
+        api.MapPost("update_customer", UpdateCustomer).LimitedAs(RateLimits.Writes);
         api.MapPost("change_password", ChangePassword);
         return api;
     }
 
     public static RouteGroupBuilder MapProfileUploadApi(this RouteGroupBuilder site)
     {
-        site.MapPost("API/update_profile01", UpdateProfile01);
+        site.MapPost("API/update_profile01", UpdateProfile01).LimitedAs(RateLimits.Writes);
         return site;
     }
 

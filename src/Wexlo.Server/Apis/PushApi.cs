@@ -28,11 +28,17 @@ public static class PushApi
             return;
         }
 
+        // Each address, and each app id, may hold only so many streams open.
+        using var subscription = hub.TrySubscribe(appId, ClientAddresses.KeyOf(http));
+        if (subscription is null)
+        {
+            http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            return;
+        }
         var ct = http.RequestAborted;
         http.Response.ContentType = "text/event-stream";
         http.Response.Headers.CacheControl = "no-cache";
         http.Response.Headers["X-Accel-Buffering"] = "no";
-        using var subscription = hub.Subscribe(appId);
         await http.Response.WriteAsync(": subscribed\n\n", ct);
         await http.Response.Body.FlushAsync(ct);
 

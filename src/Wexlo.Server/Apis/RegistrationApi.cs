@@ -18,7 +18,7 @@ public static partial class RegistrationApi
 
     public static RouteGroupBuilder MapRegistrationApi(this RouteGroupBuilder api)
     {
-        api.MapPost("customer_registration", Register);
+        api.MapPost("customer_registration", Register).LimitedAs(RateLimits.Mail);
         return api;
     }
 

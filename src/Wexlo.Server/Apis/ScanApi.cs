@@ -20,7 +20,7 @@ public static class ScanApi
 
     public static RouteGroupBuilder MapScanApi(this RouteGroupBuilder api)
     {
-        api.MapPost("getCheckScannedPromo", GetCheckScannedPromo);
+        api.MapPost("getCheckScannedPromo", GetCheckScannedPromo).LimitedAs(RateLimits.Writes);
         return api;
     }
 

@@ -10,6 +10,9 @@ namespace Wexlo.Server.Data;
 public sealed class WalletCache(bool enabled)
 {
     private const int MaxEntries = 10_000;
+    // Wallets are kept by size too, so a few huge ones cannot fill the memory either.
+    private const long MaxBytes = 64L * 1024 * 1024;
+    private long mBytes;
     private readonly ConcurrentDictionary<string, Entry> mEntries = new();
     private long mGeneration;
 
@@ -25,19 +28,30 @@ public sealed class WalletCache(bool enabled)
     {
         if (!enabled || Generation != generationRead)
             return;
-        if (mEntries.Count >= MaxEntries)
+        var size = entry.RootObject.Length;
+        if (size > MaxBytes / 64)
+            return;
+        if (mEntries.Count >= MaxEntries || Interlocked.Read(ref mBytes) + size > MaxBytes)
+        {
             mEntries.Clear();
-        mEntries[customerId] = entry;
+            Interlocked.Exchange(ref mBytes, 0);
+        }
+        mEntries.AddOrUpdate(customerId, entry, (_, old) =>
+        {
+            Interlocked.Add(ref mBytes, -old.RootObject.Length);
+            return entry;
+        });
+        Interlocked.Add(ref mBytes, size);
         // A change that came between the check and the write must not leave this read behind.
-        if (Generation != generationRead)
-            mEntries.TryRemove(KeyValuePair.Create(customerId, entry));
+        if (Generation != generationRead && mEntries.TryRemove(KeyValuePair.Create(customerId, entry)))
+            Interlocked.Add(ref mBytes, -size);
     }
 
     /// <summary>Call after any change to the customer's coupons.</summary>
     public void Invalidate(string? customerId)
     {
         Interlocked.Increment(ref mGeneration);
-        if (customerId is not null)
-            mEntries.TryRemove(customerId, out _);
+        if (customerId is not null && mEntries.TryRemove(customerId, out var removed))
+            Interlocked.Add(ref mBytes, -removed.RootObject.Length);
     }
 }

@@ -111,6 +111,8 @@ public static class WexloServerHost
         app.UseCrossSiteRefusal();
         app.UseSecurityHeaders();
         app.UseRequestLimitReplies();
+        app.UseRouting();
+        app.UseRateLimiter();
         MapRoutes(app);
         return app;
     }
@@ -141,7 +143,9 @@ public static class WexloServerHost
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton(new LoginThrottle(options.LoginThrottle, options.Clock));
         services.AddSingleton(new RedeemThrottle(options.RedeemThrottle, options.Clock));
-        services.AddSingleton<PushHub>();
+        services.AddRateLimitServices(options.RateLimits);
+        services.AddSingleton(new MailRecipientLimit(options.RateLimits, options.Clock));
+        services.AddSingleton(new PushHub(options.RateLimits));
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
         services.AddRecognitionServices(options.Recognition, options.Clock);

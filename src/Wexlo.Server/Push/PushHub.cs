@@ -7,10 +7,38 @@ namespace Wexlo.Server.Push;
 /// Open push streams of this process, grouped by application id.
 /// Each subscriber has its own queue, so a slow one never holds up the others.
 /// </summary>
-public sealed class PushHub
+public sealed class PushHub(Security.RateLimitOptions limits)
 {
     private readonly ConcurrentDictionary<string, ConcurrentDictionary<Guid, Channel<PushNotification>>> mApps =
         new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<string, int> mStreamsPerAddress = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Opens a stream for the app id from the address; null when the address, or the app id, holds as
+    /// many open streams as it may.
+    /// </summary>
+    public Subscription? TrySubscribe(string appId, string address)
+    {
+        var perAddress = mStreamsPerAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        if ((limits.PushStreamsPerAddress > 0 && perAddress > limits.PushStreamsPerAddress)
+            || (limits.PushStreamsPerApp > 0 && SubscriberCount(appId) >= limits.PushStreamsPerApp))
+        {
+            Release(address);
+            return null;
+        }
+        var subscription = Subscribe(appId);
+        return new Subscription(subscription.Reader, () =>
+        {
+            subscription.Dispose();
+            Release(address);
+        });
+    }
+
+    private void Release(string address)
+    {
+        if (mStreamsPerAddress.AddOrUpdate(address, 0, (_, n) => n - 1) <= 0)
+            mStreamsPerAddress.TryRemove(KeyValuePair.Create(address, 0));
+    }
 
     public Subscription Subscribe(string appId)
     {
@@ -23,7 +51,12 @@ public sealed class PushHub
         return new Subscription(channel.Reader, () =>
         {
             if (mApps.TryGetValue(appId, out var subscribers))
+            {
                 subscribers.TryRemove(id, out _);
+                // An app id without streams is dropped, so made-up ids do not pile up.
+                if (subscribers.IsEmpty)
+                    mApps.TryRemove(KeyValuePair.Create(appId, subscribers));
+            }
         });
     }
 

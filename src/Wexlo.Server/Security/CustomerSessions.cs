@@ -27,7 +27,8 @@ public static class CustomerSessions
 
     public static async Task<bool> IsCurrentAsync(WexloDb db, string customerId, string token, CancellationToken ct)
     {
-        if (customerId.Length == 0 || token.Length == 0)
+        // Customer ids are 20 characters and tokens 43: anything far longer is no key and costs no query.
+        if (customerId.Length is 0 or > 64 || token.Length is 0 or > 256)
             return false;
         var stored = await db.Customers.AsNoTracking().Where(c => c.Id == customerId)
             .Select(c => c.SessionTokenHash).FirstOrDefaultAsync(ct);

@@ -20,6 +20,21 @@ public abstract class FeedbackTests<TServer>(TServer fixture) : ServerTests<TSer
             (stored.ContentRate, stored.DesignRate, stored.EaseofuseRate, stored.ServiceRate, stored.PromosRate, stored.OverallRate, stored.Comment));
     }
 
+    [SkippableTheory]
+    [InlineData("firstname")]
+    [InlineData("email")]
+    [InlineData("Feedback")]
+    public async Task Feedback_with_an_overlong_field_is_refused_and_not_stored(string field)
+    {
+        var (customerId, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var before = await Server.WithDatabaseAsync(db => db.Feedbacks.CountAsync());
+
+        var reply = await Client.As(token).Api("send_feedback", ("user_id", customerId), ("OverallRate", "5"), (field, new string('x', 100_000)));
+
+        Assert.Equal("The feedback is too long.", reply.Str("message"));
+        Assert.Equal(before, await Server.WithDatabaseAsync(db => db.Feedbacks.CountAsync()));
+    }
+
     [SkippableFact]
     public async Task Feedback_without_a_known_customer_is_refused()
     {

@@ -25,6 +25,7 @@ public abstract class ServerFixture : IAsyncLifetime
     protected virtual LoginThrottleOptions Throttle => new() { FailuresPerAccount = 1000, FailuresPerAddress = 10_000 };
     protected virtual RedeemThrottleOptions RedeemThrottle => new() { FailuresPerDevice = 1000, FailuresPerAddress = 10_000 };
     protected virtual string[] TrustedProxies => [];
+    protected virtual RateLimitOptions RateLimits => new() { MailPerAddress = 0, MailsPerRecipient = 0, WritesPerAddress = 0 };
     protected virtual Mail.SmtpSettings? Smtp => null;
 
     /// <summary>The running server; skips the test when its database is not configured.</summary>
@@ -56,6 +57,7 @@ public abstract class ServerFixture : IAsyncLifetime
             RedeemThrottle = RedeemThrottle,
             TrustedProxies = TrustedProxies,
             Smtp = Smtp,
+            RateLimits = RateLimits,
             MaxRequestBodyBytes = 256 * 1024,
             PushKeepAliveInterval = TimeSpan.FromSeconds(1),
             EnableBareEndpoint = true,
