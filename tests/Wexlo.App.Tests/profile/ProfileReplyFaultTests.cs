@@ -131,14 +131,18 @@ public sealed class ProfileReplyFaultTests : IAsyncDisposable
     }
 
     [Fact]
-    public void A_picked_picture_goes_as_an_ImageFile_part_named_by_the_customer_id()
+    public void Of_two_pictures_picked_before_saving_the_second_goes_as_an_ImageFile_part_named_by_the_customer_id()
     {
         mServer.Json(UpdatePath, """{"result":"success"}""");
         var png = TestPng.Create(6, 8);
-        mApp.Platform.Gallery.NextPick = new Wexlo.App.Platform.GalleryPick.Picked("/p.png", Wexlo.Ui.UiTexture.FromPixels(6, 8, new byte[192]), png);
         mApp.OpenProfile();
         mApp.ClickScrolled("ProfilePanel", "EditProfileRow");
+        var first = Wexlo.Ui.UiTexture.FromPixels(4, 4, new byte[64]);
+        mApp.Platform.Gallery.NextPick = new Wexlo.App.Platform.GalleryPick.Picked("/first.png", first, TestPng.Create(4, 4));
         mApp.Host.Click("ChangePhotoButton");
+        mApp.Platform.Gallery.NextPick = new Wexlo.App.Platform.GalleryPick.Picked("/second.png", Wexlo.Ui.UiTexture.FromPixels(6, 8, new byte[192]), png);
+        mApp.Host.Click("ChangePhotoButton");
+        Assert.True(first.IsDisposed, "the replaced picture is let go");
         mApp.ClickScrolled("EditProfile", "SaveProfileButton");
         mApp.WaitUntil(() => mApp.TopPopup?.Message == ProfileSceneHandler.UpdatedMessage, "the success popup");
 
