@@ -17,6 +17,7 @@ public static partial class BrowserFlags
         "--disable-component-update",
         "--disable-background-networking",
         "--disable-default-apps",
+        "--disable-breakpad",
         "--disable-extensions",
         "--disable-features=Translate,MediaRouter,OptimizationHints",
         "--autoplay-policy=no-user-gesture-required",

@@ -10,14 +10,30 @@ namespace Wexlo.Desktop.WebView;
 /// </summary>
 public sealed class BrowserProcess : IDisposable
 {
+    // The browser gets its own process group (setsid), so the whole tree goes in one kill. A signal to
+    // the app's process group (Ctrl+C, a supervisor's SIGTERM) reaches the watchdog too: it ends the
+    // browser then instead of leaving it behind. The pipe is read in the background so that such a
+    // signal is handled at once (through fd 3: a background command's own stdin would be /dev/null).
     private const string Watchdog = """
         profile="$1"; shift
-        if command -v setsid >/dev/null 2>&1; then setsid "$@" </dev/null >/dev/null 2>&1 & else "$@" </dev/null >/dev/null 2>&1 & fi
+        launch=""
+        if command -v setsid >/dev/null 2>&1; then launch="setsid"; fi
+        $launch "$@" </dev/null >/dev/null 2>&1 &
         browser=$!
-        cat >/dev/null
-        kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null
-        wait "$browser" 2>/dev/null
-        rm -rf "$profile"
+        reader=""
+        finish() {
+          kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null
+          [ -n "$reader" ] && kill "$reader" 2>/dev/null
+          wait 2>/dev/null
+          rm -rf "$profile"
+          exit 0
+        }
+        trap finish INT TERM HUP
+        exec 3<&0
+        cat <&3 >/dev/null 3<&- &
+        reader=$!
+        wait "$reader"
+        finish
         """;
 
     private readonly Process mProcess;
@@ -42,21 +58,7 @@ public sealed class BrowserProcess : IDisposable
     {
         var profile = Path.Combine(Path.GetTempPath(), "wexlo-browser-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(profile);
-        var info = OperatingSystem.IsWindows()
-            ? new ProcessStartInfo(executable) { RedirectStandardInput = false }
-            : new ProcessStartInfo("/bin/sh") { RedirectStandardInput = true };
-        if (!OperatingSystem.IsWindows())
-        {
-            info.ArgumentList.Add("-c");
-            info.ArgumentList.Add(Watchdog);
-            info.ArgumentList.Add("wexlo-browser-watchdog");
-            info.ArgumentList.Add(profile);
-            info.ArgumentList.Add(executable);
-        }
-        foreach (var flag in BrowserFlags.For(profile)) info.ArgumentList.Add(flag);
-        info.UseShellExecute = false;
-        info.RedirectStandardOutput = false;
-        info.RedirectStandardError = false;
+        var info = StartInfo(executable, profile);
 
         Process process;
         try
@@ -81,6 +83,25 @@ public sealed class BrowserProcess : IDisposable
         var browser = new BrowserProcess(process, profile, new Uri("ws://127.0.0.1/"));
         browser.Dispose();
         throw new BrowserStartException($"{executable} did not open its DevTools socket within {timeout.TotalSeconds:0} s.");
+    }
+
+    /// <summary>How the browser is started: through the watchdog where there is a shell, directly on Windows.</summary>
+    public static ProcessStartInfo StartInfo(string executable, string profile)
+    {
+        var info = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(executable)
+            : new ProcessStartInfo("/bin/sh") { RedirectStandardInput = true };
+        if (!OperatingSystem.IsWindows())
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(Watchdog);
+            info.ArgumentList.Add("wexlo-browser-watchdog");
+            info.ArgumentList.Add(profile);
+            info.ArgumentList.Add(executable);
+        }
+        foreach (var flag in BrowserFlags.For(profile)) info.ArgumentList.Add(flag);
+        info.UseShellExecute = false;
+        return info;
     }
 
     // The file holds the port on its first line and the browser socket's path on its second.

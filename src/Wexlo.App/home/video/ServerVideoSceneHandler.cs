@@ -1,10 +1,11 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
 namespace Wexlo.App.Home.Video;
 
-/// <summary>The "ServerVideo" screen; its content is its layout, with a way back home.</summary>
+/// <summary>The "ServerVideo" screen: plays the server's demo video in its frame, with a way back home.</summary>
 public sealed class ServerVideoSceneHandler : SceneController
 {
     public ServerVideoSceneHandler(AppContext app) : base(app)
@@ -16,4 +17,7 @@ public sealed class ServerVideoSceneHandler : SceneController
         ServerVideoLayout.Build(root);
         Find("HomeButton").Require<Button>().OnClick(AppFunctions.GoHome);
     }
+
+    protected override void Opened() =>
+        VideoFramePlayer.Play(Platform, Runtime, Find("VideoFrame"), ServerAddresses.Path(VideoFramePlayer.DemoVideo));
 }

@@ -1,10 +1,15 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 
 namespace Wexlo.App.Home.Video;
 
-/// <summary>The "Vimeo" screen: switches back to the home screen ten seconds after it opens.</summary>
+/// <summary>
+/// The "Vimeo" screen: plays the server's Vimeo player page (with the demo video, which needs no
+/// internet) in its frame and switches back to the home screen ten seconds after it opens, or
+/// when the page's close button is pressed.
+/// </summary>
 public sealed class VimeoSceneHandler : SceneController
 {
     public const double SecondsBeforeHome = 10;
@@ -19,7 +24,15 @@ public sealed class VimeoSceneHandler : SceneController
         Find("HomeButton").Require<Button>().OnClick(AppFunctions.GoHome);
     }
 
-    protected override void Opened() => StartTask(ReturnHome);
+    protected override void Opened()
+    {
+        // Loaded as a promo, the page says "finish" at the end of the video, which leaves the ten
+        // seconds to run; its close button says "close", which goes home at once.
+        var player = VideoFramePlayer.Play(Platform, Runtime, Find("VideoFrame"), ServerAddresses.VimeoPlayer(VideoFramePlayer.DemoVideo, true));
+        if (player is not null)
+            player.MessageReceived += path => { if (path == "close" && IsOpen) AppFunctions.GoHome(); };
+        StartTask(ReturnHome);
+    }
 
     private async Task ReturnHome()
     {
