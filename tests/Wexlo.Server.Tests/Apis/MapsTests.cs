@@ -57,6 +57,18 @@ public sealed class MapsTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     }
 
     [Theory]
+    [InlineData("90,180", 0, "640x640")]
+    [InlineData("-90,-180", 21, "640x640")]
+    [InlineData("-85.05,179.9999", 10, "1x1")]
+    [InlineData("0,0", 16, "320x200")]
+    public async Task Positions_and_zooms_at_the_ends_of_their_ranges_still_draw_a_map_of_the_asked_size(string center, int zoom, string size)
+    {
+        var map = await GetMapAsync($"/maps/api/staticmap?center={center}&zoom={zoom}&size={size}&markers={center}");
+
+        Assert.Equal(size, $"{map.Width}x{map.Height}");
+    }
+
+    [Theory]
     [InlineData("zoom=16&size=640x640", "center")]
     [InlineData("center=14.5,abc&zoom=16&size=640x640", "center")]
     [InlineData("center=14,5,6&zoom=16&size=640x640", "center")]
