@@ -180,11 +180,11 @@ public sealed class CloudRecognitionCamera : ICloudRecognitionCamera, IObjectTra
 
         var searching = mEnabled && mSearching;
         var tracked = mTrackedTargetId;
-        if ((!searching && tracked is null) || !mGate.IsDue(frame.CapturedAt))
+        if ((!searching && tracked is null) || !mGate.IsDue())
             return;
 
         using var scaled = QueryPicture.ScaleRgba(frame.Pixels.Span, frame.Width, frame.Height, out var scale);
-        var thumbnail = mGate.TryBegin(scaled, frame.CapturedAt);
+        var thumbnail = mGate.TryBegin(scaled);
         if (thumbnail is null)
             return;
         var picture = QueryPicture.Encode(scaled, scale);

@@ -21,13 +21,22 @@ internal sealed class QueryGate
     private const int ThumbnailHeight = 24;
 
     private readonly object mLock = new();
+    private readonly Func<TimeSpan> mNow;
     private bool mInFlight;
     private TimeSpan mLastSent = TimeSpan.MinValue;
     private byte[]? mLastAnswered;
 
-    /// <summary>Whether a query may start now (nothing in flight, the interval has passed).</summary>
-    public bool IsDue(TimeSpan now)
+    /// <param name="now">The gate's own clock: one that keeps running across feeds, since every feed's frame times start at zero.</param>
+    public QueryGate(Func<TimeSpan>? now = null)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        mNow = now ?? (() => clock.Elapsed);
+    }
+
+    /// <summary>Whether a query may start now (nothing in flight, the interval has passed).</summary>
+    public bool IsDue()
+    {
+        var now = mNow();
         lock (mLock)
             return !mInFlight && (mLastSent == TimeSpan.MinValue || now - mLastSent >= MinInterval);
     }
@@ -36,7 +45,7 @@ internal sealed class QueryGate
     /// Looks at a scaled RGBA frame; when it is new and sharp, marks a query as started and returns
     /// the picture's thumbnail to hand back to <see cref="Finish"/>, otherwise null.
     /// </summary>
-    public byte[]? TryBegin(Mat scaledRgba, TimeSpan now)
+    public byte[]? TryBegin(Mat scaledRgba)
     {
         using var grey = new Mat();
         Cv2.CvtColor(scaledRgba, grey, ColorConversionCodes.RGBA2GRAY);
@@ -51,7 +60,7 @@ internal sealed class QueryGate
         lock (mLock)
         {
             mInFlight = true;
-            mLastSent = now;
+            mLastSent = mNow();
         }
         return thumbnail;
     }
