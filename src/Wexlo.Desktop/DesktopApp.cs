@@ -46,7 +46,9 @@ public static class DesktopApp
         {
             try
             {
-                server = EmbeddedServer.StartAsync(options.ServerListenUrl, options.ServerDataFolder).GetAwaiter().GetResult();
+                server = EmbeddedServer.StartOrReuseAsync(options.ServerListenUrl, options.ServerDataFolder).GetAwaiter().GetResult();
+                if (server is null)
+                    sLog.Log(LogLevel.Info, $"Using the Wexlo server already running at {AppVariables.BaseURL}");
             }
             catch (WexloServerStartException e)
             {

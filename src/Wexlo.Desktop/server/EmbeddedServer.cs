@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Wexlo.App.Core;
 using Wexlo.Server;
+using Wexlo.Server.Hosting;
 
 namespace Wexlo.Desktop.Server;
 
@@ -36,13 +37,41 @@ public static class EmbeddedServer
         // An empty configuration of our own: the embedded server takes no settings from the app's environment.
         var configuration = new ConfigurationBuilder().AddInMemoryCollection().Build();
         var server = await WexloServerHost.StartAsync(options, configuration);
-        AppVariables.UseServer(server.BaseUrl);
+        PointAppAt(server.BaseUrl);
+        return server;
+    }
+
+    /// <summary>
+    /// Like <see cref="StartAsync"/>, but when the port is held by a Wexlo server of the same data folder
+    /// (one started on its own a moment earlier) the app uses that server and null is returned.
+    /// </summary>
+    /// <exception cref="WexloServerStartException">The server could not start and no such server holds the port.</exception>
+    public static async Task<RunningWexloServer?> StartOrReuseAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true)
+    {
+        var listen = listenUrl ?? ListenUrlFor(BuildSettings.BaseUrl);
+        var folder = dataFolder ?? DefaultDataFolder();
+        try
+        {
+            return await StartAsync(listen, folder, quiet);
+        }
+        catch (WexloServerStartException e) when (e.Reason == WexloServerStartException.Cause.AddressInUse)
+        {
+            var running = listen.TrimEnd('/') + "/admin/";
+            if (!await ServerIdentity.IsServingAsync(running, folder))
+                throw;
+            PointAppAt(running);
+            return null;
+        }
+    }
+
+    private static void PointAppAt(string baseUrl)
+    {
+        AppVariables.UseServer(baseUrl);
         // A build that uses the embedded recognition service finds it on the port the server took.
         if (BuildSettings.RecognitionUrl.StartsWith(ListenUrlFor(BuildSettings.BaseUrl) + "/", StringComparison.Ordinal))
-            AppVariables.RecognitionURL = ListenUrlFor(server.BaseUrl) + new Uri(BuildSettings.RecognitionUrl).AbsolutePath;
+            AppVariables.RecognitionURL = ListenUrlFor(baseUrl) + new Uri(BuildSettings.RecognitionUrl).AbsolutePath;
         // The public map service refuses requests without a key; the embedded server draws demo maps.
         if (BuildSettings.StaticMapKey.Length == 0)
-            AppVariables.UseMapHost(ListenUrlFor(server.BaseUrl));
-        return server;
+            AppVariables.UseMapHost(ListenUrlFor(baseUrl));
     }
 }

@@ -176,6 +176,7 @@ public static class WexloServerHost
         api.MapBranchApi();
         site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
+        site.MapServerIdentity();
         app.MapHealthApi();
         app.MapMapsApi();
         app.MapGroup("/recognition").MapRecognitionApi();

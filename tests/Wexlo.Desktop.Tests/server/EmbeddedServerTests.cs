@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Wexlo.App.Core;
 using Wexlo.Desktop.Server;
+using Wexlo.Server;
 
 namespace Wexlo.Desktop.Tests.Server;
 
@@ -42,6 +44,41 @@ public sealed class EmbeddedServerTests
         {
             Console.SetError(previous);
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_port_held_by_a_wexlo_server_of_the_same_data_folder_is_used_instead_of_giving_up(bool sameFolder)
+    {
+        var folder = Directory.CreateTempSubdirectory("wexlo-reuse-").FullName;
+        var other = Directory.CreateTempSubdirectory("wexlo-reuse-other-").FullName;
+        try
+        {
+            await using var running = await WexloServerHost.StartAsync(new WexloServerOptions
+            {
+                Urls = "http://127.0.0.1:0", DataFolder = folder, QuietLogging = true, PasswordIterations = 1_000,
+            });
+            var listen = EmbeddedServer.ListenUrlFor(running.BaseUrl);
+            AppVariables.Reset();
+
+            if (sameFolder)
+            {
+                Assert.Null(await EmbeddedServer.StartOrReuseAsync(listen, folder));
+                Assert.Equal(running.BaseUrl, AppVariables.BaseURL);
+            }
+            else
+            {
+                var e = await Assert.ThrowsAsync<WexloServerStartException>(() => EmbeddedServer.StartOrReuseAsync(listen, other));
+                Assert.Equal(WexloServerStartException.Cause.AddressInUse, e.Reason);
+            }
+        }
+        finally
+        {
+            AppVariables.Reset();
+            Directory.Delete(folder, recursive: true);
+            Directory.Delete(other, recursive: true);
         }
     }
 }
