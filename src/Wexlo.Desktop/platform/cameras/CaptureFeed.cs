@@ -55,6 +55,9 @@ internal sealed class CaptureFeed : ICameraFeed
     /// <summary>Runs on the capture thread once the source is open.</summary>
     internal event Action<IFrameSource>? SourceOpened;
 
+    /// <summary>Runs on the capture thread when the feed ends on its own, with <see cref="Failure"/> set.</summary>
+    internal event Action? Ended;
+
     public void Play()
     {
         lock (mLifecycle)
@@ -117,12 +120,12 @@ internal sealed class CaptureFeed : ICameraFeed
         }
         catch (CameraUnavailableException e)
         {
-            mFailure = e.Message;
+            End(e.Message);
             return;
         }
         catch (Exception e) when (e is OpenCVException or IOException or DllNotFoundException or TypeInitializationException)
         {
-            mFailure = $"The camera \"{DeviceName}\" could not be opened.";
+            End($"The camera \"{DeviceName}\" could not be opened.");
             return;
         }
 
@@ -139,7 +142,7 @@ internal sealed class CaptureFeed : ICameraFeed
                 {
                     if (!source.RetriesFailedReads || ++failedReads >= LostAfterFailedReads)
                     {
-                        mFailure = source.LostMessage;
+                        End(source.LostMessage);
                         return;
                     }
                     Thread.Sleep(33);
@@ -156,6 +159,12 @@ internal sealed class CaptureFeed : ICameraFeed
             mSource = null;
             source.Dispose();
         }
+    }
+
+    private void End(string failure)
+    {
+        mFailure = failure;
+        Ended?.Invoke();
     }
 
     private static bool ReadOnce(IFrameSource source, Mat frame)

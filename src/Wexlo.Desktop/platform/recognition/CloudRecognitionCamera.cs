@@ -127,6 +127,7 @@ public sealed class CloudRecognitionCamera : ICloudRecognitionCamera, IObjectTra
         var feed = mCameras.OpenCapture(device.Name);
         var generation = ++mGeneration;
         feed.SourceOpened += _ => mPostToUi(() => AnnounceStart(generation));
+        feed.Ended += () => mPostToUi(() => AnnouncePause(generation));
         feed.FrameCaptured += frame => Consider(feed, frame, generation);
         mFeed = feed;
         feed.Play();
@@ -167,6 +168,13 @@ public sealed class CloudRecognitionCamera : ICloudRecognitionCamera, IObjectTra
             mEverStarted = true;
             CameraStarted?.Invoke();
         }
+    }
+
+    // An unplugged camera or an unreadable file pauses the camera until another picture comes.
+    private void AnnouncePause(int generation)
+    {
+        if (generation == mGeneration)
+            CameraPaused?.Invoke();
     }
 
     // Capture thread.

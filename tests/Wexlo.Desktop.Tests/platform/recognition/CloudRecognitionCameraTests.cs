@@ -133,6 +133,24 @@ public sealed class CloudRecognitionCameraTests : IDisposable
         Assert.True(feed.Texture.IsDisposed);
     }
 
+    [Fact]
+    public async Task A_picture_that_cannot_be_played_pauses_the_camera_and_a_good_one_resumes_it()
+    {
+        await using var service = await ScriptedRecognitionService.StartAsync();
+        using var scan = new RecognitionHarness(() => service.Address);
+        var broken = mFolder.File("broken.png");
+        await File.WriteAllTextAsync(broken, "not a picture");
+        scan.Pictures.Open(broken);
+
+        scan.Camera.Start();
+        scan.RunUntil(() => scan.Events.Contains("paused"), "the camera paused");
+        Assert.NotNull(scan.Camera.Feed!.Failure);
+        scan.Pictures.Open(TestPosters.WritePoster(mFolder.File("poster.png")));
+        scan.RunUntil(() => scan.Events.Contains("started") || scan.Events.Contains("resumed"), "the camera going again");
+
+        Assert.Null(scan.Camera.Feed!.Failure);
+    }
+
     [Theory]
     [InlineData("Integrated Camera|front,USB Camera|back", "USB Camera")]
     [InlineData("Integrated Camera|front", "Integrated Camera")]
