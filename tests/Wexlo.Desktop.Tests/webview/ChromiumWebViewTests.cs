@@ -31,7 +31,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
     public void A_message_sent_through_the_binding_arrives_as_an_event_with_its_path()
     {
         Skip.IfNot(BrowserFixture.Installed, BrowserFixture.NotInstalled);
-        var view = mRig.Open(WebViewRig.Page("<script>setTimeout(()=>wexloReceive('finish'),50)</script>"));
+        var view = mRig.Open(WebViewRig.Page("<script>addEventListener('load', () => setTimeout(() => wexloReceive('finish'), 100))</script>"));
 
         mRig.Until(() => mRig.PageMessages.Contains("finish"), "the finish message");
         Assert.True(view.IsShown);
@@ -133,7 +133,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
     public void A_wexlo_address_the_page_goes_to_is_a_message_and_the_page_stays(string script)
     {
         Skip.IfNot(BrowserFixture.Installed, BrowserFixture.NotInstalled);
-        mRig.Open(WebViewRig.Page($"<a id='l' href='wexlo://close'>x</a><script>setTimeout(() => {{ {script}; }}, 50); setTimeout(() => wexloReceive('still here'), 400)</script>"));
+        mRig.Open(WebViewRig.Page($"<a id='l' href='wexlo://close'>x</a><script>addEventListener('load', () => {{ setTimeout(() => {{ {script}; }}, 100); setTimeout(() => wexloReceive('still here'), 500); }})</script>"));
 
         mRig.Until(() => mRig.PageMessages.Contains("still here"), "the page to go on");
         Assert.Equal(["close", "still here"], mRig.PageMessages);

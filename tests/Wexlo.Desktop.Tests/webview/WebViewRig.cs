@@ -38,7 +38,7 @@ internal sealed class WebViewRig : IAsyncDisposable
         return view;
     }
 
-    /// <summary>Waits until the page's script has run and painted (it sends "ready").</summary>
+    /// <summary>Waits until the page has loaded and painted (it sends "ready"); what it says later is in <see cref="PageMessages"/>.</summary>
     public void WaitForPageReady(ChromiumWebView view)
     {
         Until(() => PageMessages.Contains("ready") && view.FramesShown > 0, "the page to load and draw");
