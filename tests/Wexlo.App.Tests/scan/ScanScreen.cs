@@ -13,7 +13,10 @@ public abstract class ScanScreenTest : ScriptedServerTest, IDisposable
 
     private AppTestHost? mApp;
 
-    protected AppTestHost App => mApp ??= new AppTestHost(mServer.BaseUrl + "admin/").RegisterAppScreens();
+    protected AppTestHost App => mApp ??= new AppTestHost(mServer.BaseUrl + "admin/", withWebViews: WithWebViews).RegisterAppScreens();
+
+    /// <summary>Whether the platform offers the recording web views.</summary>
+    protected virtual bool WithWebViews => false;
     protected ScriptedRecognitionCamera Camera => App.Platform.ArCamera;
     protected ARScanSceneHandler Screen => (ARScanSceneHandler)App.Host.Screens.Current!;
 
