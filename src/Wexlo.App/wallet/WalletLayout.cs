@@ -214,8 +214,10 @@ public static class WalletLayout
         partner.Add(Labels.Label("SelectedPartnerEmail", "", Theme.Caption, Theme.Accent)).SetTopRow(42, 18, left, Theme.Space3);
         // The branch count leads to the store locator on the coupon's branches.
         var branches = partner.Add(Labels.Label("SelectedPartnerBranchCount", "", Theme.Caption with { Weight = FontWeight.Medium }, Theme.Accent));
-        branches.SetTopRow(64, 18, left, Theme.Space3);
+        branches.SetTopRow(64, 18, left, 110);
         branches.AddComponent(new Button { PressedTint = Theme.AccentPressed });
+        var stores = partner.Add(Buttons.Link("SelectedCouponStoresButton", "See stores ›", Theme.Caption with { Weight = FontWeight.SemiBold }));
+        stores.SetAnchored(new(1, 0), new(-Theme.Space2, 57), new(96, 32));
 
         var actions = panel.Add(new Element("SelectedCouponActions")).SetBottomRow(Theme.Space3, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
         var redeem = actions.Add(Buttons.Primary("SelectedCouponRedeemButton", "Redeem in store")).Stretch();

@@ -57,6 +57,7 @@ public sealed partial class WalletSceneHandler
         GeneralBackButton.Require<Button>().OnClick(GeneralBackButtonFunction);
         ScannedSelectedBackButton.Require<Button>().OnClick(SelectedCouponBackButtonFunction);
         SelectedPartnerBranchCount.Element.Require<Button>().OnClick(ShowCouponStores);
+        Find("SelectedCouponStoresButton").Require<Button>().OnClick(ShowCouponStores);
     }
 
     /// <summary>Opens the store locator on the branches where the coupon on show can be redeemed.</summary>

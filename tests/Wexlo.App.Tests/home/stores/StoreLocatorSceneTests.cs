@@ -154,7 +154,7 @@ public sealed class StoreLocatorSceneTests : IClassFixture<WexloServerFixture>, 
             Host.Wheel("SelectedCouponScroll", -3);
         Assert.Equal("3 branches", Host.TextOf("SelectedPartnerBranchCount"));
 
-        Host.Click("SelectedPartnerBranchCount");
+        Host.Click("SelectedCouponStoresButton");
         mApp.WaitUntil(() => mApp.CurrentScreen == StoreLocatorSceneHandler.SceneName, what: "the locator");
         WaitForList();
 
