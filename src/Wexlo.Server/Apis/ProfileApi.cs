@@ -103,9 +103,18 @@ public static class ProfileApi
         return Results.Json(new ChangePasswordPostback { success = "1", message = "Password successfully updated." });
     }
 
-    /// <summary>Keeps a Base64 PNG sent by the upload test component in the uploads folder.</summary>
-    private static async Task<IResult> UpdateProfile01(HttpContext http, ServerEnvironment env)
+    /// <summary>
+    /// Keeps a Base64 PNG sent by the upload component of a logged-in customer in the uploads folder,
+    /// one file per customer, so nobody can fill the disk.
+    /// </summary>
+    private static async Task<IResult> UpdateProfile01(HttpContext http, WexloDb db, ServerEnvironment env)
     {
+        var token = CustomerSessions.BearerToken(http.Request);
+        var tokenHash = SecretTokens.HashToken(token);
+        var customerId = token.Length is 0 or > 256 ? null : await db.Customers.AsNoTracking()
+            .Where(c => c.SessionTokenHash == tokenHash).Select(c => c.Id).FirstOrDefaultAsync(http.RequestAborted);
+        if (customerId is null)
+            return Results.Json(new UpdateProfilePostback { result = UnknownCustomer });
         var form = await FormFields.ReadAsync(http.Request);
         byte[] bytes;
         try
@@ -118,7 +127,7 @@ public static class ProfileApi
         }
         if (PictureSize.Read(bytes) is not { } size)
             return Results.Json(new UpdateProfilePostback { result = NotAPicture });
-        var name = $"profile01-{Guid.NewGuid():N}{size.Extension}";
+        var name = $"profile01-{customerId}{size.Extension}";
         await SaveUploadAsync(env, name, bytes, http.RequestAborted);
         return Results.Json(new UpdateProfilePostback { result = "success" });
     }

@@ -35,6 +35,7 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.HasIndex(c => c.MemberCode).IsUnique();
             e.HasIndex(c => c.VerificationTokenHash);
             e.HasIndex(c => c.ResetTokenHash);
+            e.HasIndex(c => c.SessionTokenHash);
         });
 
         model.Entity<Partner>().HasMany(p => p.Branches).WithOne(b => b.Partner).HasForeignKey(b => b.PartnerId);

@@ -86,7 +86,7 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
         var (customerId, token) = await DemoData.LoginAsync(Client);
 
         var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, new byte[300 * 1024]));
-        var base64 = await Client.Post("API/update_profile01", ("Profile", Convert.ToBase64String(new byte[300 * 1024])));
+        var base64 = await Client.As(token).Post("API/update_profile01", ("Profile", Convert.ToBase64String(new byte[300 * 1024])));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, base64.Status);
@@ -104,7 +104,7 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
 
         var reply = await Client.As(token).PostMultipart("v1/API/update_customer", Form(customerId, png));
-        var base64 = await Client.Post("API/update_profile01", ("Profile", Convert.ToBase64String(png)));
+        var base64 = await Client.As(token).Post("API/update_profile01", ("Profile", Convert.ToBase64String(png)));
 
         Assert.Equal("The profile picture must be a PNG or JPEG image.", reply.Str("result"));
         Assert.Equal("The profile picture must be a PNG or JPEG image.", base64.Str("result"));
@@ -115,11 +115,29 @@ public abstract class ProfileTests<TServer>(TServer fixture) : ServerTests<TServ
     [InlineData(false, "The profile picture must be a PNG or JPEG image.")]
     public async Task The_base64_picture_upload_accepts_only_pictures(bool picture, string result)
     {
+        var (_, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
         var bytes = picture ? Png(8, 8) : "hello"u8.ToArray();
 
-        var reply = await Client.Post("API/update_profile01", ("Profile", Convert.ToBase64String(bytes)));
+        var reply = await Client.As(token).Post("API/update_profile01", ("Profile", Convert.ToBase64String(bytes)));
 
         Assert.Equal(result, reply.Str("result"));
+    }
+
+    [SkippableFact]
+    public async Task The_base64_upload_needs_a_login_and_keeps_one_file_per_customer()
+    {
+        var (customerId, token) = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var picture = ("Profile", Convert.ToBase64String(Png(8, 8)));
+
+        var anonymous = await Client.Post("API/update_profile01", picture);
+        var stale = await Client.As("not-a-token").Post("API/update_profile01", picture);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal("success", (await Client.As(token).Post("API/update_profile01", picture)).Str("result"));
+
+        Assert.Equal("Your account could not be found. Please log in again.", anonymous.Str("result"));
+        Assert.Equal(anonymous.Str("result"), stale.Str("result"));
+        var uploads = Directory.GetFiles(Path.Combine(Server.DataFolder, "uploads"), "profile01-*");
+        Assert.Equal([$"profile01-{customerId}.png"], uploads.Select(Path.GetFileName));
     }
 }
 

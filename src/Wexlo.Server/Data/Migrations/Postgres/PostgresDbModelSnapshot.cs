@@ -334,6 +334,8 @@ namespace Wexlo.Server.Data.Migrations.Postgres
 
                     b.HasIndex("ResetTokenHash");
 
+                    b.HasIndex("SessionTokenHash");
+
                     b.HasIndex("VerificationTokenHash");
 
                     b.ToTable("Customers");

@@ -319,6 +319,8 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
 
                     b.HasIndex("ResetTokenHash");
 
+                    b.HasIndex("SessionTokenHash");
+
                     b.HasIndex("VerificationTokenHash");
 
                     b.ToTable("Customers");
