@@ -33,7 +33,7 @@ public static class ScreenCatalog
         screens.Register("LoginScene", () => new Account.LoginSceneHandler(app));
         screens.Register("RegisterScene", () => new Account.RegisterSceneHandler(app));
         screens.Register("ARScanScene", () => new Scan.ARScanSceneHandler(app));
-        screens.Register("CouponDetailsScene", () => new PlaceholderSceneHandler(app, "Coupon details"));
+        screens.Register("CouponDetailsScene", () => new Scan.CouponDetailsSceneScript(app));
         screens.Register("WalletScene", () => new Wallet.WalletSceneHandler(app));
         screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
         screens.Register("RedeemQRScene", () => new Wallet.RedeemQRSceneScript(app));
@@ -42,8 +42,8 @@ public static class ScreenCatalog
         screens.Register("FeedbackScene", () => new Profile.FeedbackSceneHandler(app));
         screens.Register("Vimeo", () => new VimeoSceneHandler(app));
         screens.Register("ARScanPromoScene", () => new Scan.ARScanPromoSceneHandler(app));
-        screens.Register("CouponWalletScene", () => new PlaceholderSceneHandler(app, "Coupon wallet"));
-        screens.Register("CouponsScene", () => new PlaceholderSceneHandler(app, "Coupons"));
+        screens.Register("CouponWalletScene", () => new Wallet.WalletSceneHandler(app));
+        screens.Register("CouponsScene", () => new Wallet.WalletSceneHandler(app));
         // The rewards tab leads to the feedback screen.
         screens.Register("RewardsScene", () => new Profile.FeedbackSceneHandler(app));
         screens.Register("StoreLocatorScene", () => new Home.Stores.StoreLocatorSceneHandler(app));

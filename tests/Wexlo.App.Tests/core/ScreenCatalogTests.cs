@@ -40,6 +40,18 @@ public sealed class ScreenCatalogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("CouponWalletScene")]
+    [InlineData("CouponsScene")]
+    public void The_coupon_wallet_names_open_the_wallet_screen(string name)
+    {
+        mApp.Open(name);
+        mApp.RunFrames(2);
+
+        Assert.IsType<Wexlo.App.Wallet.WalletSceneHandler>(mApp.Host.Screens.Current);
+        Assert.True(mApp.Host.IsVisible("LoggedOutPanel"));
+    }
+
     [Fact]
     public void The_gallery_shows_a_popup_on_demand_and_goes_back_home()
     {

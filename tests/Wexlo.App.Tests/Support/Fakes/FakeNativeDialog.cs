@@ -20,7 +20,15 @@ public sealed class FakeNativeDialog : INativeDialog
     public void Show(string title, string message, IReadOnlyList<NativeDialogButton> buttons, Action? onDismissed = null) =>
         Open.Add(new OpenDialog(title, message, buttons.ToList(), onDismissed));
 
-    public void ShowProgress(string title, string message) => Progress = (title, message);
+    /// <summary>Every progress indicator shown, in order.</summary>
+    public List<(string Title, string Message)> ProgressShown { get; } = new();
+
+    public void ShowProgress(string title, string message)
+    {
+        Progress = (title, message);
+        ProgressShown.Add((title, message));
+    }
+
     public void HideProgress() => Progress = null;
 
     /// <summary>Presses a button of the topmost dialog: the dialog closes, then the button's action runs.</summary>
