@@ -16,7 +16,12 @@ public sealed class PrivateSessionBus : IDisposable
     public string? Address { get; }
     public string? UnavailableReason { get; }
 
-    public PrivateSessionBus()
+    public PrivateSessionBus() : this(null)
+    {
+    }
+
+    /// <param name="environment">Variables for the bus and the services it starts on demand.</param>
+    public PrivateSessionBus(IReadOnlyDictionary<string, string>? environment)
     {
         try
         {
@@ -29,6 +34,8 @@ public sealed class PrivateSessionBus : IDisposable
             };
             foreach (var argument in new[] { "--session", "--nofork", "--print-address=1", $"--address=unix:path={Path.Combine(RuntimeFolder, "bus")}" })
                 start.ArgumentList.Add(argument);
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+                start.Environment[name] = value;
             mDaemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
             mDaemon.ErrorDataReceived += (_, _) => { };
             mDaemon.BeginErrorReadLine();
