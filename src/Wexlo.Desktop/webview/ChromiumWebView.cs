@@ -322,8 +322,11 @@ public sealed class ChromiumWebView : IWebView
         catch (CdpException ex) { mUi.Log.Warning($"The web view's page did not answer: {ex.Message}"); return fallback; }
     }
 
-    private static string HostOf(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0 ? uri.Host : "";
+    // The host of a web address; the browser's own pages (an error page, say) keep the host asked for.
+    private string HostOf(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? uri.Host
+        : uri?.Scheme is "chrome-error" or "chrome" ? mRoot.Get("WebHost").Require<Text>().Content
+        : "";
 
     /// <summary>Runs the web view's per-frame work and closes the page when its screen destroys it.</summary>
     private sealed class FrameDriver : Component

@@ -84,8 +84,8 @@ public static class Icons
         Icon.Lock => new IconShapes().Ring(12, 9.5f, 4.2f).CutBox(0, 9.5f, 24, 14)
             .Line(7.8f, 9.5f, 7.8f, 11).Line(16.2f, 9.5f, 16.2f, 11)
             .BoxOutline(5, 11, 14, 10, 2.5f).Circle(12, 16, 1.5f),
-        Icon.Reload => new IconShapes().Ring(12, 12, 7.5f, 2.2f).CutBox(12, 2, 10, 9.5f)
-            .Polyline(2.2f, 13.5f, 2.5f, 19.5f, 4.5f, 19.5f, 10.5f),
+        Icon.Reload => new IconShapes().Ring(12, 12, 7.5f, 2.2f).CutBox(12, 0, 12, 12)
+            .Polyline(2.2f, 9.5f, 1.5f, 12.5f, 4.5f, 9.5f, 7.5f),
         _ => new IconShapes().Ring(12, 12, 8),
     };
 }
