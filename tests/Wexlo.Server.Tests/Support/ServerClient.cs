@@ -54,6 +54,10 @@ public sealed class ServerClient : IDisposable
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", mToken);
         if (mForwardedFor is not null)
             request.Headers.Add("X-Forwarded-For", mForwardedFor);
+        // Like curl, a large body waits for the server's go-ahead, so a refusal (413) arrives before the
+        // body is sent instead of racing the closing connection.
+        if (content.Headers.ContentLength > 64 * 1024)
+            request.Headers.ExpectContinue = true;
         using var response = await Http.SendAsync(request);
         return await Reply.ReadAsync(response);
     }
