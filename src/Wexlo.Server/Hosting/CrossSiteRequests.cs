@@ -23,7 +23,12 @@ public static class CrossSiteRequests
         var origin = request.Headers.Origin.ToString();
         if (origin.Length == 0)
             return false;
-        return !Uri.TryCreate(origin, UriKind.Absolute, out var from)
-            || !string.Equals(from.Authority, request.Host.Value, StringComparison.OrdinalIgnoreCase);
+        if (!Uri.TryCreate(origin, UriKind.Absolute, out var from))
+            return true;
+        // Behind a proxy the Host may be the proxy's own; the public address counts as the server's too.
+        var publicUrl = request.HttpContext.RequestServices.GetRequiredService<ServerEnvironment>().Options.PublicBaseUrl;
+        var publicAuthority = Uri.TryCreate(publicUrl, UriKind.Absolute, out var configured) ? configured.Authority : null;
+        return !string.Equals(from.Authority, request.Host.Value, StringComparison.OrdinalIgnoreCase)
+            && !string.Equals(from.Authority, publicAuthority, StringComparison.OrdinalIgnoreCase);
     }
 }
