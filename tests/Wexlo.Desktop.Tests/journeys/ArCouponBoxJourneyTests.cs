@@ -25,7 +25,7 @@ public sealed class ArCouponBoxJourneyTests
     private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
 
     [SkippableFact]
-    public void A_visitor_scans_a_poster_taps_the_box_and_sees_the_coupon_details()
+    public void A_visitor_scans_a_poster_taps_the_box_and_sees_the_won_coupons_details()
     {
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         using var journey = new Journey(nameof(ArCouponBoxJourneyTests));
@@ -66,7 +66,14 @@ public sealed class ArCouponBoxJourneyTests
             j.Frames(12);
             j.Shot("fireworks");
             j.WaitUntil(view => view.Screen == ARCameraScript.DetailsScreen, "the coupon details");
-            j.Frames(20);
+
+            // The details are those of the coupon just won, with its picture from the server.
+            j.WaitUntil(view => view.TextOf("Caption") == "Free Latte Upgrade" && view.HasPicture(view.Get("PromoImage")), "the won coupon's details and picture");
+            var expiry = j.Read(_ => AppVariables.SCIExpiry);
+            Assert.Equal("Valid Until: " + expiry, j.Read(view => view.TextOf("Expiry")));
+            Assert.Equal("Serial: " + j.Read(_ => AppVariables.SCISerial), j.Read(view => view.TextOf("Serial")));
+            Assert.True(j.Read(view => view.IsVisible("LoginAndSaveButton") && !view.IsVisible("ViewWalletButton")));
+            j.Frames(5);
             j.Shot("coupon-details");
         }, options => options with { Files = chooser });
     }
