@@ -36,6 +36,8 @@ public sealed partial class ProfileSceneHandler
             PopupScript.Open(NoGalleryMessage, ("OK", () => { }));
             return;
         }
+        // The overlay covers the wait for the dialog and for the picture's preparation (a large photo takes a moment).
+        StartLoading();
         gallery.PickImage(PickTitle, PickContentType, maxSize, ApplyPick);
     }
 
@@ -50,6 +52,7 @@ public sealed partial class ProfileSceneHandler
             if (pick is GalleryPick.Picked late) late.Picture.Dispose();
             return;
         }
+        FinishLoading();
         switch (pick)
         {
             case GalleryPick.Picked picked:

@@ -131,10 +131,16 @@ public sealed class ProfileSceneTests : IClassFixture<WexloServerFixture>, IDisp
         using var picture = UiTexture.FromPixels(600, 800, new byte[600 * 800 * 4]);
         var png = TestPng.Create(600, 800);
         mApp.Platform.Gallery.NextPick = new GalleryPick.Picked("/pictures/me.png", picture.Copy(), png);
+        mApp.Platform.Gallery.Holds = true;
         OpenEditPanel();
 
+        // The overlay covers the wait for the customer's choice and the picture's preparation.
         mApp.Host.Click("ChangePhotoButton");
         mApp.RunFrames(1);
+        Assert.True(mApp.Host.IsVisible("LoadingPanel"));
+        mApp.Platform.Gallery.Answer();
+        mApp.RunFrames(1);
+        Assert.False(mApp.Host.IsVisible("LoadingPanel"));
         Assert.Equal((ProfileSceneHandler.PickTitle, "image/*", ProfileSceneHandler.PictureMaxSize), mApp.Platform.Gallery.Requests.Single());
         var edit = mApp.Host.Get("EditProfilePicture");
         Assert.Equal(600, edit.Require<Image>().Texture!.Width);

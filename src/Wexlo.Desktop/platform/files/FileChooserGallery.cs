@@ -13,13 +13,13 @@ namespace Wexlo.Desktop.Platform.Files;
 public sealed class FileChooserGallery(IFileChooser files, UiRuntime ui, Action<string> log) : IGalleryPicker
 {
     /// <summary>Files above this size are refused before they are read.</summary>
-    public const long MaxFileBytes = 40L * 1024 * 1024;
+    public const long MaxFileBytes = 100L * 1024 * 1024;
 
     /// <summary>Pictures with more pixels than this are refused before they are decoded.</summary>
     public const long MaxPixels = 50_000_000;
 
     public const string NotAPictureMessage = "This file is not a picture Wexlo can read. Please choose a PNG or JPG image.";
-    public const string TooLargeMessage = "This picture is too large. Please choose one under 40 MB and 50 megapixels.";
+    public const string TooLargeMessage = "This picture is too large. Please choose one under 100 MB and 50 megapixels.";
     public const string UnreadableMessage = "The picture could not be read. Please check the file and try again.";
 
     private static readonly FileFilter Pictures = new("Pictures (PNG, JPG)",
