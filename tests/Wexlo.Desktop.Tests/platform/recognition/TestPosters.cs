@@ -21,6 +21,30 @@ internal static class TestPosters
         return path;
     }
 
+    /// <summary>
+    /// A photo-like shot of a poster file: a 1280×720 picture of a textured desk with the poster on it,
+    /// smaller than the picture and slightly turned, as someone holding a phone would take it.
+    /// </summary>
+    public static string WritePhotoOf(string posterPath, string path)
+    {
+        using var poster = Cv2.ImRead(posterPath, ImreadModes.Color);
+        const double height = 600;
+        var width = height * poster.Width / poster.Height;
+        var (x, y) = (640 - width / 2, 60.0);
+        var source = new[] { new Point2f(0, 0), new Point2f(poster.Width, 0), new Point2f(poster.Width, poster.Height), new Point2f(0, poster.Height) };
+        var target = new[]
+        {
+            new Point2f((float)x + 20, (float)y), new Point2f((float)(x + width), (float)y + 15),
+            new Point2f((float)(x + width) - 10, (float)(y + height)), new Point2f((float)x, (float)(y + height) - 10),
+        };
+        using var warp = Cv2.GetPerspectiveTransform(source, target);
+        using var photo = new Mat(720, 1280, MatType.CV_8UC3);
+        Cv2.Randn(photo, new Scalar(90, 100, 110), new Scalar(14, 14, 14));
+        Cv2.WarpPerspective(poster, photo, warp, photo.Size(), borderMode: BorderTypes.Transparent);
+        Cv2.ImWrite(path, photo, new ImageEncodingParam(ImwriteFlags.JpegQuality, 90));
+        return path;
+    }
+
     public static Mat Poster(int width, int height, int seed)
     {
         var random = new Random(seed);
