@@ -11,6 +11,9 @@ internal sealed class QueryGate
 {
     public static readonly TimeSpan MinInterval = TimeSpan.FromMilliseconds(300);
 
+    /// <summary>The longest wait after failed queries: each failure doubles the wait, an answer ends it.</summary>
+    public static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(5);
+
     // Variance of the Laplacian of the grey query picture: a flat wall or a smeared frame scores well below.
     public const double MinSharpness = 15;
 
@@ -24,6 +27,7 @@ internal sealed class QueryGate
     private readonly Func<TimeSpan> mNow;
     private bool mInFlight;
     private TimeSpan mLastSent = TimeSpan.MinValue;
+    private TimeSpan mInterval = MinInterval;
     private byte[]? mLastAnswered;
 
     /// <param name="now">The gate's own clock: one that keeps running across feeds, since every feed's frame times start at zero.</param>
@@ -38,7 +42,7 @@ internal sealed class QueryGate
     {
         var now = mNow();
         lock (mLock)
-            return !mInFlight && (mLastSent == TimeSpan.MinValue || now - mLastSent >= MinInterval);
+            return !mInFlight && (mLastSent == TimeSpan.MinValue || now - mLastSent >= mInterval);
     }
 
     /// <summary>
@@ -73,14 +77,19 @@ internal sealed class QueryGate
             mInFlight = false;
             if (answered)
                 mLastAnswered = thumbnail;
+            // A service that is down or refusing is asked less and less often until it answers again.
+            mInterval = answered ? MinInterval : TimeSpan.FromTicks(Math.Min(MaxBackoff.Ticks, mInterval.Ticks * 2));
         }
     }
 
-    /// <summary>Forgets the picture asked about last, so that searching anew asks about the current one too.</summary>
+    /// <summary>Forgets the picture asked about last, so that searching anew asks about the current one too, and at once.</summary>
     public void Forget()
     {
         lock (mLock)
+        {
             mLastAnswered = null;
+            mInterval = MinInterval;
+        }
     }
 
     internal static double Sharpness(Mat grey)
