@@ -13,11 +13,16 @@ public sealed class TargetIndex : IDisposable
     /// <summary>A query descriptor votes for the target of its nearest bucket neighbour if it is this close.</summary>
     private const int VoteDistance = 50;
     private const int MinVotes = 3;
+    /// <summary>Features of two targets this close are the same printed detail.</summary>
+    private const int SharedDistance = 24;
+
+    /// <summary>A target as the index holds it; <see cref="Shared"/> marks features another target also has.</summary>
+    public sealed record Target(string Id, TargetFeatures Features, bool[] Shared);
 
     private readonly ReaderWriterLockSlim mLock = new();
     private readonly LshIndex mLsh = new();
     private readonly Dictionary<string, int> mSlotOf = new(StringComparer.Ordinal);
-    private readonly List<(string Id, TargetFeatures Features)?> mSlots = [];
+    private readonly List<Target?> mSlots = [];
     private readonly Stack<int> mFreeSlots = new();
     private long mFeatureBytes;
 
@@ -63,9 +68,11 @@ public sealed class TargetIndex : IDisposable
             var slot = mFreeSlots.Count > 0 ? mFreeSlots.Pop() : mSlots.Count;
             if (slot == mSlots.Count)
                 mSlots.Add(null);
-            mSlots[slot] = (id, features);
+            var target = new Target(id, features, new bool[features.Count]);
+            mSlots[slot] = target;
             mSlotOf[id] = slot;
             mLsh.Add(slot, features);
+            MarkShared(slot, target);
             mFeatureBytes += features.PayloadBytes;
         }
         finally { mLock.ExitWriteLock(); }
@@ -83,43 +90,31 @@ public sealed class TargetIndex : IDisposable
     {
         var scale = Math.Min(1.0, (double)FeatureExtractor.ForQueries.LongSide / Math.Max(1, Math.Max(query.Width, query.Height)));
         var matches = new List<TargetMatch>();
-        var shortlist = Shortlist(query, out var common);
-        foreach (var (id, target) in shortlist)
+        foreach (var target in Shortlist(query))
         {
-            if (Verifier.Verify(target, query, common, scale, Rule) is { } found)
-                matches.Add(new TargetMatch(id, found.Score, found.Corners, found.Inliers));
+            if (Verifier.Verify(target.Features, target.Shared, query, scale, Rule) is { } found)
+                matches.Add(new TargetMatch(target.Id, found.Score, found.Corners, found.Inliers));
         }
         return DropOverlapping(matches.OrderByDescending(m => m.Inliers)).Take(maxResults).ToList();
     }
 
-    /// <summary>
-    /// The targets with most close descriptors in common with the query. <paramref name="common"/>
-    /// marks the query features that are close to features of several targets: details that many
-    /// targets share (a QR code's corner squares, a chain's logo) and that say nothing about which
-    /// one is in view.
-    /// </summary>
-    public IReadOnlyList<(string Id, TargetFeatures Features)> Shortlist(TargetFeatures query, out bool[] common)
+    /// <summary>The targets with most close descriptors in common with the query.</summary>
+    public IReadOnlyList<Target> Shortlist(TargetFeatures query)
     {
         var votes = new Dictionary<int, int>();
-        common = new bool[query.Count];
         mLock.EnterReadLock();
         try
         {
             for (var q = 0; q < query.Count; q++)
             {
                 var descriptor = query.Descriptor(q);
-                var best = VoteDistance + 1;
-                int bestSlot = -1, otherSlot = -1;
+                int best = VoteDistance + 1, bestSlot = -1;
                 for (var t = 0; t < LshIndex.Tables; t++)
                 {
                     foreach (var entry in mLsh.Bucket(t, mLsh.Key(t, descriptor)))
                     {
                         var slot = LshIndex.SlotOf(entry);
-                        var d = Hamming.Distance(descriptor, mSlots[slot]!.Value.Features.Descriptor(LshIndex.FeatureOf(entry)));
-                        if (d > VoteDistance)
-                            continue;
-                        if (slot != bestSlot && bestSlot >= 0)
-                            otherSlot = slot;
+                        var d = Hamming.Distance(descriptor, mSlots[slot]!.Features.Descriptor(LshIndex.FeatureOf(entry)));
                         if (d < best)
                         {
                             best = d;
@@ -127,14 +122,40 @@ public sealed class TargetIndex : IDisposable
                         }
                     }
                 }
-                common[q] = otherSlot >= 0 && otherSlot != bestSlot;
                 if (bestSlot >= 0)
                     votes[bestSlot] = votes.GetValueOrDefault(bestSlot) + 1;
             }
             return votes.Where(v => v.Value >= MinVotes).OrderByDescending(v => v.Value).Take(ShortlistSize)
-                .Select(v => mSlots[v.Key]!.Value).ToList();
+                .Select(v => mSlots[v.Key]!).ToList();
         }
         finally { mLock.ExitReadLock(); }
+    }
+
+    /// <summary>
+    /// Marks the features of the new target that another target has almost exactly (both sides):
+    /// details that several targets share, such as a QR code's corner squares or a chain's logo,
+    /// fit any of them and so never count as evidence for one.
+    /// </summary>
+    private void MarkShared(int slot, Target target)
+    {
+        for (var f = 0; f < target.Features.Count; f++)
+        {
+            var descriptor = target.Features.Descriptor(f);
+            for (var t = 0; t < LshIndex.Tables; t++)
+            {
+                foreach (var entry in mLsh.Bucket(t, mLsh.Key(t, descriptor)))
+                {
+                    var other = LshIndex.SlotOf(entry);
+                    if (other == slot)
+                        continue;
+                    var otherTarget = mSlots[other]!;
+                    if (Hamming.Distance(descriptor, otherTarget.Features.Descriptor(LshIndex.FeatureOf(entry))) > SharedDistance)
+                        continue;
+                    target.Shared[f] = true;
+                    otherTarget.Shared[LshIndex.FeatureOf(entry)] = true;
+                }
+            }
+        }
     }
 
     /// <summary>Two look-alike targets can both fit the same poster; the one with more inliers keeps the place.</summary>
@@ -167,7 +188,7 @@ public sealed class TargetIndex : IDisposable
     {
         if (!mSlotOf.Remove(id, out var slot))
             return false;
-        var features = mSlots[slot]!.Value.Features;
+        var features = mSlots[slot]!.Features;
         mLsh.Remove(slot, features);
         mFeatureBytes -= features.PayloadBytes;
         mSlots[slot] = null;

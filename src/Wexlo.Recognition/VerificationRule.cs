@@ -16,7 +16,8 @@ public sealed record VerificationRule
     /// <summary>RANSAC reprojection threshold in pixels of the query's working size.</summary>
     public double ReprojectionPixels { get; init; } = 5.0;
     /// <summary>Guided matching looks only near the expected place, so it can accept weaker descriptor matches.</summary>
-    public int GuidedMaxDistance { get; init; } = 80;
+    public int GuidedMaxDistance { get; init; } = 64;
+    /// <summary>Inliers on the target's own details, not on details that other targets share.</summary>
     public int MinInliers { get; init; } = 20;
     /// <summary>Inliers as a share of the target's features that fall inside the query picture.</summary>
     public double MinInlierShare { get; init; } = 0.08;

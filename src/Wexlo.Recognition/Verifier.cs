@@ -15,22 +15,26 @@ internal static class Verifier
     public sealed record Result(double Score, Vector2[] Corners, int Inliers);
 
     private const int MinFirstInliers = 8;
+    private const int FirstIterations = 1000;
+    private const int SecondIterations = 200;
 
-    /// <summary><paramref name="common"/> marks query features that several targets share; they do not count as evidence.</summary>
-    public static Result? Verify(TargetFeatures target, TargetFeatures query, bool[] common, double queryScale, VerificationRule rule)
+    /// <summary><paramref name="shared"/> marks the target's features that other targets also have; they do not count as evidence.</summary>
+    public static Result? Verify(TargetFeatures target, bool[] shared, TargetFeatures query, double queryScale, VerificationRule rule)
     {
         var threshold = rule.ReprojectionPixels / queryScale;
-        var first = Fit(target, query, MatchPairs(target, query, rule), threshold);
+        var first = Fit(target, query, MatchPairs(target, query, rule), threshold, FirstIterations);
         if (first is null || first.Value.Inliers < MinFirstInliers)
             return null;
 
         var guided = GuidedPairs(target, query, first.Value.H, threshold * 1.5, rule);
-        var second = Fit(target, query, guided, threshold);
+        // The first fit already places the target, so few iterations find the consensus of the guided pairs.
+        var second = Fit(target, query, guided, threshold, SecondIterations);
         if (second is null || second.Value.Inliers < rule.MinInliers)
             return null;
 
         var (h, _, allInliers) = second.Value;
-        var inlierPairs = allInliers.Where(p => !common[p.Query]).ToList();
+        // Details that several targets share (a QR code's corner squares, a chain's logo) fit any of them.
+        var inlierPairs = allInliers.Where(p => !shared[p.Target]).ToList();
         var inliers = inlierPairs.Count;
         if (inliers < rule.MinInliers)
             return null;
@@ -38,7 +42,7 @@ internal static class Verifier
         if (!IsPlausibleQuad(corners, rule.MinSidePixels / queryScale))
             return null;
 
-        var visible = CountVisible(h, target, query.Width, query.Height);
+        var visible = CountVisible(h, target, shared, query.Width, query.Height);
         var share = (double)inliers / Math.Max(visible, 1);
         if (share < rule.MinInlierShare || Coverage(target, inlierPairs) < rule.MinCoverage)
             return null;
@@ -49,7 +53,7 @@ internal static class Verifier
 
     private readonly record struct Pair(int Query, int Target, int Distance);
 
-    private static (double[] H, int Inliers, List<Pair> InlierPairs)? Fit(TargetFeatures target, TargetFeatures query, List<Pair> pairs, double threshold)
+    private static (double[] H, int Inliers, List<Pair> InlierPairs)? Fit(TargetFeatures target, TargetFeatures query, List<Pair> pairs, double threshold, int iterations)
     {
         if (pairs.Count < MinFirstInliers)
             return null;
@@ -57,7 +61,7 @@ internal static class Verifier
         var destination = pairs.Select(p => new Point2d(query.Points[2 * p.Query], query.Points[2 * p.Query + 1])).ToArray();
         using var mask = new Mat();
         using var homography = Cv2.FindHomography(InputArray.Create(source), InputArray.Create(destination),
-            HomographyMethods.Ransac, threshold, mask, maxIters: 2000, confidence: 0.995);
+            HomographyMethods.USAC_MAGSAC, threshold, mask, maxIters: iterations, confidence: 0.995);
         if (homography.Empty())
             return null;
         var inliers = pairs.Where((_, i) => mask.At<byte>(i) != 0).ToList();
@@ -67,13 +71,17 @@ internal static class Verifier
     private static List<Pair> MatchPairs(TargetFeatures target, TargetFeatures query, VerificationRule rule)
     {
         var bestForTarget = new Dictionary<int, Pair>();
+        var queryWords = query.Descriptors;
+        var targetWords = target.Descriptors;
         for (var q = 0; q < query.Count; q++)
         {
-            var qd = query.Descriptor(q);
+            var (a0, a1, a2, a3) = (queryWords[4 * q], queryWords[4 * q + 1], queryWords[4 * q + 2], queryWords[4 * q + 3]);
             int best = int.MaxValue, second = int.MaxValue, bestIndex = -1;
             for (var t = 0; t < target.Count; t++)
             {
-                var d = Hamming.Distance(qd, target.Descriptor(t));
+                // The innermost loop of a query: the four words are compared in place.
+                var d = BitOperations.PopCount(a0 ^ targetWords[4 * t]) + BitOperations.PopCount(a1 ^ targetWords[4 * t + 1])
+                    + BitOperations.PopCount(a2 ^ targetWords[4 * t + 2]) + BitOperations.PopCount(a3 ^ targetWords[4 * t + 3]);
                 if (d < best)
                 {
                     second = best;
@@ -190,11 +198,13 @@ internal static class Verifier
         return Cv2.ContourArea(hull) / Math.Max(1.0, (double)target.Width * target.Height);
     }
 
-    private static int CountVisible(double[] h, TargetFeatures target, int width, int height)
+    private static int CountVisible(double[] h, TargetFeatures target, bool[] shared, int width, int height)
     {
         var visible = 0;
         for (var i = 0; i < target.Count; i++)
         {
+            if (shared[i])
+                continue;
             var p = Project(h, target.Points[2 * i], target.Points[2 * i + 1]);
             if (p.X >= 0 && p.Y >= 0 && p.X < width && p.Y < height)
                 visible++;

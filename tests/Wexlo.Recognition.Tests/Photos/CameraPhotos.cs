@@ -11,13 +11,13 @@ public sealed record PhotoConditions
     /// <summary>A steady, well-lit photo straight on.</summary>
     public static readonly PhotoConditions Easy = new()
     {
-        MaxTiltDegrees = 10, MaxRotationDegrees = 10, MinScale = 0.6, MaxScale = 0.8, MaxBlurSigma = 0.6,
+        MaxTiltDegrees = 10, MaxRotationDegrees = 10, MinScale = 0.3, MaxScale = 0.5, MaxBlurSigma = 0.6,
         MaxNoise = 3, GlareChance = 0, MaxCover = 0, MinJpegQuality = 85,
     };
 
     public double MaxTiltDegrees { get; init; } = 45;
     public double MaxRotationDegrees { get; init; } = 180;
-    /// <summary>Poster height as a share of the frame's height.</summary>
+    /// <summary>Share of the frame's area the poster covers (it never leaves the frame).</summary>
     public double MinScale { get; init; } = 0.2;
     public double MaxScale { get; init; } = 0.9;
     public double MaxBlurSigma { get; init; } = 1.6;
@@ -91,8 +91,11 @@ public static class CameraPhotos
 
         var (minX, maxX) = (projected.Min(p => p.X), projected.Max(p => p.X));
         var (minY, maxY) = (projected.Min(p => p.Y), projected.Max(p => p.Y));
-        var wanted = (c.MinScale + random.NextDouble() * (c.MaxScale - c.MinScale)) * height;
-        var scale = Math.Min(wanted / (maxY - minY), 0.95 * width / (maxX - minX));
+        var area = 0.0;
+        for (var i = 0; i < 4; i++)
+            area += projected[i].X * projected[(i + 1) % 4].Y - projected[(i + 1) % 4].X * projected[i].Y;
+        var wanted = (c.MinScale + random.NextDouble() * (c.MaxScale - c.MinScale)) * width * height;
+        var scale = Math.Min(Math.Sqrt(wanted / Math.Abs(area / 2)), Math.Min(0.98 * width / (maxX - minX), 0.98 * height / (maxY - minY)));
         var boxWidth = (maxX - minX) * scale;
         var boxHeight = (maxY - minY) * scale;
         var left = random.NextDouble() * (width - boxWidth);
