@@ -25,7 +25,8 @@ public sealed class BrowserProcess : IDisposable
           kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null
           [ -n "$reader" ] && kill "$reader" 2>/dev/null
           wait 2>/dev/null
-          rm -rf "$profile"
+          # The browser's helpers may still be going down for a moment: try again until the folder is gone.
+          for _ in 1 2 3 4 5 6 7 8 9 10; do rm -rf "$profile" 2>/dev/null; [ -e "$profile" ] || break; sleep 0.2; done
           exit 0
         }
         trap finish INT TERM HUP
