@@ -35,7 +35,7 @@ public static class ScreenCatalog
         screens.Register("ARScanScene", () => new Scan.ARScanSceneHandler(app));
         screens.Register("CouponDetailsScene", () => new Scan.CouponDetailsSceneScript(app));
         screens.Register("WalletScene", () => new Wallet.WalletSceneHandler(app));
-        screens.Register("RedeemScene", () => new PlaceholderSceneHandler(app, "Redeem"));
+        screens.Register("RedeemScene", () => new Wallet.RedeemSceneScript(app));
         screens.Register("RedeemQRScene", () => new Wallet.RedeemQRSceneScript(app));
         screens.Register("ThankYouScene", () => new Wallet.ThankYouSceneScript(app));
         screens.Register("ProfileScene", () => new Profile.ProfileSceneHandler(app));

@@ -18,8 +18,7 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
 {
     public const string SceneName = "ARScanScene";
     public const string CheckInternetName = "CheckInternet";
-    public const string NoPictureChooserMessage =
-        "This computer has no file chooser that Wexlo can open. Drop a picture or video file onto this window instead.";
+    public const string NoPictureChooserMessage = PictureCameraChooser.NoChooserMessage;
 
     /// <summary>The AR camera's cloud recognition; none when the platform has no AR camera.</summary>
     protected ICloudRecognitionCamera? mCloudRecoBehaviour;
@@ -188,21 +187,7 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
     public void LoadRegister() => SwitchScene("RegisterScene");
 
     /// <summary>Lets the customer pick a picture or video of a poster for the picture camera.</summary>
-    public void UsePictureOrVideo()
-    {
-        if (Platform.PictureCamera is not { } pictures)
-            return;
-        if (Platform.Files is not { } files)
-        {
-            PopupScript.Open(NoPictureChooserMessage, ("OK", () => { }));
-            return;
-        }
-        files.ChooseFile("Use a picture or video", pictures.FileFilters, path =>
-        {
-            if (path is not null && IsOpen && pictures.Open(path) is { } refused)
-                PopupScript.Open(refused, ("OK", () => { }));
-        });
-    }
+    public void UsePictureOrVideo() => PictureCameraChooser.Choose(Platform, () => IsOpen);
 
     private void SetText(string name, string content)
     {

@@ -36,7 +36,7 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         }
 
         var gpu = textures.Get(texture, image.Filter);
-        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        var source = Source(image.UvRect, gpu);
         var color = ShapePainter.ToRl(tint);
 
         if (image.FillRadial)
@@ -51,12 +51,24 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         }
         else if (radius > 0.5f)
         {
-            shapes.RoundedTexture(gpu, source, rect, RoundedBox(image, viewport, rect), radius, tint);
+            // The rounded fill maps texture coordinates linearly from the part's start, mirrored or not.
+            var uv = image.UvRect;
+            var part = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+            shapes.RoundedTexture(gpu, part, rect, RoundedBox(image, viewport, rect), radius, tint);
         }
         else
         {
             Raylib.DrawTexturePro(gpu, source, ShapePainter.ToRl(rect), Vector2.Zero, 0, color);
         }
+    }
+
+    // raylib mirrors a source rectangle of negative width or height: it takes the left or top edge
+    // of the part and the signed size.
+    private static Rectangle Source(Rect uv, Texture2D gpu)
+    {
+        var left = MathF.Min(uv.X, uv.X + uv.Width) * gpu.Width;
+        var top = MathF.Min(uv.Y, uv.Y + uv.Height) * gpu.Height;
+        return new Rectangle(left, top, uv.Width * gpu.Width, uv.Height * gpu.Height);
     }
 
     // A picture that envelopes its clipping parent (cropped to fill it) shows only the part inside the

@@ -45,14 +45,17 @@ public sealed unsafe class TextureCache : IDisposable
 
     private Texture2D GetLocked(UiTexture texture, UiTextureFilter? filterOverride)
     {
-        var filter = (filterOverride ?? texture.Filter) == UiTextureFilter.Point
-            ? Raylib_cs.TextureFilter.Point
-            : Raylib_cs.TextureFilter.Bilinear;
+        var filter = (filterOverride ?? texture.Filter) switch
+        {
+            UiTextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            UiTextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        };
 
         if (!mEntries.TryGetValue(texture, out var entry))
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version, Filter = filter };
-            Raylib.SetTextureFilter(entry.Gpu, filter);
+            ApplyFilter(ref entry.Gpu, filter);
             mEntries[texture] = entry;
             texture.Disposed += OnDisposed;
             return entry.Gpu;
@@ -63,12 +66,17 @@ public sealed unsafe class TextureCache : IDisposable
             if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
                 Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                if (filter == Raylib_cs.TextureFilter.Trilinear)
+                {
+                    // The halved copies follow the new picture.
+                    Raylib.GenTextureMipmaps(ref entry.Gpu);
+                }
             }
             else
             {
                 Raylib.UnloadTexture(entry.Gpu);
                 entry.Gpu = Upload(texture);
-                Raylib.SetTextureFilter(entry.Gpu, filter);
+                ApplyFilter(ref entry.Gpu, filter);
             }
 
             entry.Version = texture.Version;
@@ -77,7 +85,7 @@ public sealed unsafe class TextureCache : IDisposable
 
         if (entry.Filter != filter)
         {
-            Raylib.SetTextureFilter(entry.Gpu, filter);
+            ApplyFilter(ref entry.Gpu, filter);
             entry.Filter = filter;
         }
 
@@ -129,6 +137,17 @@ public sealed unsafe class TextureCache : IDisposable
                 mPendingUnload.Add(entry.Gpu);
             }
         }
+    }
+
+    // Trilinear sampling needs the texture's halved copies (mipmaps), made on the GPU.
+    private static void ApplyFilter(ref Texture2D gpu, Raylib_cs.TextureFilter filter)
+    {
+        if (filter == Raylib_cs.TextureFilter.Trilinear && gpu.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+
+        Raylib.SetTextureFilter(gpu, filter);
     }
 
     private static Texture2D Upload(UiTexture texture)

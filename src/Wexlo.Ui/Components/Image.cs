@@ -34,6 +34,14 @@ public sealed class Image : Graphic
 
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// The part of the texture drawn, in texture units (0 to 1, top-left origin). A negative width or
+    /// height draws that part mirrored: (0, 1, 1, -1) turns the picture upside down.
+    /// </summary>
+    public Rect UvRect { get; set; } = FullTexture;
+
+    public static readonly Rect FullTexture = new(0, 0, 1, 1);
+
     /// <summary>Overrides the texture's own filter when set.</summary>
     public TextureFilter? Filter { get; set; }
 

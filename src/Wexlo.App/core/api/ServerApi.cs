@@ -139,11 +139,15 @@ public sealed class ServerApi
         Post<ForgotPasswordPostback>(ServerAddresses.Path(ServerEndpoints.ResetPasswordPath), new WebForm()
             .AddField("emailAddress", emailAddress));
 
-    /// <summary>Marks the coupon of the redeem screens as redeemed; its reply is not read.</summary>
-    public Task<ServerReply<NoReply>> UpdateRedeemCoupon(string cashierId) =>
-        Post<NoReply>(ServerAddresses.Path(ServerEndpoints.UpdateRedeemCouponPath), new WebForm()
+    /// <summary>
+    /// Redeems the coupon of the redeem screens. The device's identifier goes with it: a coupon won
+    /// while nobody was logged in redeems only from the device that holds it.
+    /// </summary>
+    public Task<ServerReply<VerifyRedeem>> UpdateRedeemCoupon(string cashierId, string deviceId) =>
+        Post<VerifyRedeem>(ServerAddresses.Path(ServerEndpoints.UpdateRedeemCouponPath), new WebForm()
             .AddField("CouponID", AppVariables.SCICouponID)
-            .AddField("CashierID", cashierId));
+            .AddField("CashierID", cashierId)
+            .AddField("DeviceID", deviceId));
 
     public Task<ServerReply<SendFeedbackMessage>> SendMessageUser(string fullname, string email, string subject, string message) =>
         Post<SendFeedbackMessage>(ServerAddresses.Path(ServerEndpoints.SendMessageUserPath), new WebForm()

@@ -1,4 +1,3 @@
-using Wexlo.App.Core.Codes;
 using Wexlo.App.Platform;
 
 namespace Wexlo.App.Tests.Support.Fakes;
@@ -16,6 +15,7 @@ public sealed class FakePlatform
     public FakePushService Push { get; } = new();
     public ScriptedRecognitionCamera ArCamera { get; } = new();
     public ScriptedDeviceCamera Camera { get; } = new();
+    public CountingBarcodeCodec Barcode { get; } = new();
     public ScriptedPictureCamera PictureCamera { get; } = new();
     public ScriptedGallery Gallery { get; } = new();
 
@@ -39,7 +39,7 @@ public sealed class FakePlatform
             Push = Push,
             ArCamera = ArCamera,
             Camera = Camera,
-            Barcode = new QrCodec(),
+            Barcode = Barcode,
             PictureCamera = PictureCamera,
             Gallery = Gallery,
             WebViews = withWebViews ? WebViews : null,
