@@ -1,8 +1,8 @@
 // The one place where a page of this server talks to the app around it.
 // wexloBridge.send(path) posts a message whose path is "close" or "finish".
-// The app's web view may define window.wexloReceive(path) to take messages directly;
-// otherwise the known web view channels are tried, and finally a "wexlo://<path>" navigation,
-// which in-app browsers report as a message.
+// The desktop app's web view defines window.wexloReceive(path) (a DevTools binding) and takes
+// messages there; other web views are tried through their known channels, and finally through a
+// "wexlo://<path>" navigation, which in-app browsers (the desktop's too) report as a message.
 (function () {
   function send(path) {
     try {

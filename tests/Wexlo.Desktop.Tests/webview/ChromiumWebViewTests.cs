@@ -79,10 +79,28 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
         mRig.Until(() => mRig.PageMessages.Contains("typed"), "the typed text in the field");
         mRig.Host.Press(Key.Enter);
         mRig.Until(() => mRig.PageMessages.Contains("enter:héllo 1"), "the Enter key");
+        mRig.Host.Press(Key.A, KeyModifiers.Control);
+        mRig.Host.Press(Key.C, KeyModifiers.Control);
+        mRig.Until(() => mRig.Host.Clipboard.GetText() == "héllo 1", "the selected text on the clipboard");
         mRig.Until(() => mRig.Host.Input.Cursor == CursorKind.IBeam, "the I-beam over the field");
 
         mRig.Host.Input.PointerMove(new Vector2(80, 525));
         mRig.Until(() => mRig.Host.Input.Cursor == CursorKind.Hand, "the hand over the link");
+    }
+
+    [SkippableFact]
+    public void The_wheel_over_the_page_scrolls_it()
+    {
+        Skip.IfNot(BrowserFixture.Installed, BrowserFixture.NotInstalled);
+        mRig.Open(WebViewRig.Page("""
+            <div style="height:3000px"></div>
+            <script>addEventListener('scroll', () => { if (scrollY >= 250) wexloReceive('scrolled'); })</script>
+            """));
+
+        mRig.Host.Input.Wheel(new Vector2(200, 400), new Vector2(0, -3));
+        mRig.Host.RunFrames(1);
+
+        mRig.Until(() => mRig.PageMessages.Contains("scrolled"), "the page to scroll down");
     }
 
     [SkippableFact]
