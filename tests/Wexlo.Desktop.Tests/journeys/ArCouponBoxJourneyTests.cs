@@ -4,6 +4,7 @@ using Wexlo.App.Account;
 using Wexlo.App.Core;
 using Wexlo.App.Platform;
 using Wexlo.App.Scan;
+using Wexlo.Server;
 using Wexlo.Desktop.Tests.Window;
 using Wexlo.Ui.Scene3D;
 
@@ -25,7 +26,7 @@ public sealed class ArCouponBoxJourneyTests
     private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
 
     [SkippableFact]
-    public void A_visitor_scans_a_poster_taps_the_box_and_sees_the_won_coupons_details()
+    public void A_visitor_scans_a_poster_taps_the_box_sees_the_won_coupon_and_redeems_it_in_the_store()
     {
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         using var journey = new Journey(nameof(ArCouponBoxJourneyTests));
@@ -75,7 +76,40 @@ public sealed class ArCouponBoxJourneyTests
             Assert.True(j.Read(view => view.IsVisible("LoginAndSaveButton") && !view.IsVisible("ViewWalletButton")));
             j.Frames(5);
             j.Shot("coupon-details");
+
+            // In the store: the redeem screen reads the cashier's code, which the visitor shows the
+            // camera by dropping its picture on the window; the poster's own code redeems nothing.
+            var cashierCode = CashierCode(j, "brew-bean");
+            j.Click("RedeemButton");
+            j.WaitUntil(view => view.Screen == "RedeemScene" && view.TextOf("ScanCouponCaption") == "Free Latte Upgrade", "the redeem screen");
+            j.Frames(60);
+            Assert.Equal("RedeemScene", j.Read(view => view.Screen));
+            Assert.Null(j.Read(_ => AppContext.Current.Platform.PictureCamera!.Open(cashierCode)));
+            j.WaitUntil(view => view.Screen == "RedeemQRScene", "the coupon's own code after the redemption");
+            j.Frames(20);
+            j.Shot("redeem-qr");
+            j.Click("ThankYouButton");
+            j.WaitUntil(view => view.Screen == "ThankYouScene" && view.IsVisible("ThankYouMessage"), "the thank-you screen");
+            j.Shot("thank-you");
         }, options => options with { Files = chooser });
+    }
+
+    // What `Wexlo.Server cashier-codes` writes: the demo cashiers' redeem codes as QR pictures, read from
+    // the running app's own data folder.
+    private static string CashierCode(Journey j, string partnerSlug)
+    {
+        var folder = Path.Combine(j.ShotsFolder, "cashier-codes");
+        var written = Task.Run(async () =>
+        {
+            await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+            {
+                Urls = "http://127.0.0.1:0",
+                DataFolder = j.ServerFolder,
+                QuietLogging = true,
+            });
+            return await server.WriteCashierCodesAsync(folder);
+        }).GetAwaiter().GetResult();
+        return written.First(path => Path.GetFileNameWithoutExtension(path).EndsWith("-" + partnerSlug, StringComparison.Ordinal));
     }
 
     private static SceneView Scene(JourneyView view) => view.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();
