@@ -7,6 +7,7 @@ namespace Wexlo.Desktop.WebView;
 /// NOTE: on Linux and macOS the browser is started by a small shell watchdog that reads our end of a
 /// pipe: when this process ends in any way, even killed, the pipe reaches end of file and the watchdog
 /// kills the browser's whole process group and removes the profile. Closing the pipe ourselves does the same.
+/// On Windows a kill-on-close job object plays the watchdog's part (untested on this project's Linux machines).
 /// </summary>
 public sealed class BrowserProcess : IDisposable
 {
@@ -39,12 +40,14 @@ public sealed class BrowserProcess : IDisposable
 
     private readonly Process mProcess;
     private readonly string mProfile;
+    private readonly IDisposable? mJob;
     private bool mDisposed;
 
-    private BrowserProcess(Process process, string profile, Uri endpoint)
+    private BrowserProcess(Process process, string profile, Uri endpoint, IDisposable? job)
     {
         mProcess = process;
         mProfile = profile;
+        mJob = job;
         DevToolsEndpoint = endpoint;
     }
 
@@ -71,17 +74,19 @@ public sealed class BrowserProcess : IDisposable
             throw new BrowserStartException($"{executable} could not be started: {ex.Message}", ex);
         }
 
+        // Windows has no watchdog shell: a kill-on-close job ends the browser with the app instead.
+        var job = OperatingSystem.IsWindows() ? WindowsKillOnCloseJob.Adopt(process) : null;
         var portFile = Path.Combine(profile, "DevToolsActivePort");
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < timeout)
         {
             if (TryReadEndpoint(portFile) is { } endpoint)
-                return new BrowserProcess(process, profile, endpoint);
+                return new BrowserProcess(process, profile, endpoint, job);
             if (process.HasExited)
                 break;
             await Task.Delay(20, cancel).ConfigureAwait(false);
         }
-        var browser = new BrowserProcess(process, profile, new Uri("ws://127.0.0.1/"));
+        var browser = new BrowserProcess(process, profile, new Uri("ws://127.0.0.1/"), job);
         browser.Dispose();
         throw new BrowserStartException($"{executable} did not open its DevTools socket within {timeout.TotalSeconds:0} s.");
     }
@@ -140,6 +145,7 @@ public sealed class BrowserProcess : IDisposable
         {
             // Already gone.
         }
+        mJob?.Dispose();
         if (OperatingSystem.IsWindows())
         {
             try { Directory.Delete(mProfile, recursive: true); }
