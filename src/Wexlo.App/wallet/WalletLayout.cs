@@ -219,34 +219,21 @@ public static class WalletLayout
         var stores = partner.Add(Buttons.Link("SelectedCouponStoresButton", "See stores ›", Theme.Caption with { Weight = FontWeight.SemiBold }));
         stores.SetAnchored(new(1, 0), new(-Theme.Space2, 57), new(96, 32));
 
+        // A visitor's coupon offers both: redeem it now, or log in to keep it.
         var actions = panel.Add(new Element("SelectedCouponActions")).SetBottomRow(Theme.Space3, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
-        var redeem = actions.Add(Buttons.Primary("SelectedCouponRedeemButton", "Redeem in store")).Stretch();
-        var login = actions.Add(Buttons.Primary("SelectedCouponLoginButton", "Log in to keep this coupon")).Stretch();
+        actions.AddComponent(new StackLayout(StackDirection.Horizontal, Theme.Space3) { ControlChildWidth = true, ControlChildHeight = true });
+        var redeem = actions.Add(Buttons.Primary("SelectedCouponRedeemButton", "Redeem in store"));
+        var login = actions.Add(Buttons.Primary("SelectedCouponLoginButton", "Log in to keep it"));
         redeem.SetActive(false);
         login.SetActive(false);
     }
 
     private static void BuildScanQRPanel(Element root)
     {
-        var panel = root.Add(new Element("ScanQRPanel")).Stretch(new Thickness(0, ContentTop + TitleRowHeight, 0, ContentBottom));
+        var panel = root.Add(new Element("ScanQRPanel") { BlocksPointer = true }).Stretch(new Thickness(0, ContentTop + TitleRowHeight, 0, ContentBottom));
         panel.SetActive(false);
-        panel.AddComponent(new Panel(new Color(20, 20, 24)));
-
-        var viewport = panel.Add(new Element("QRCameraParent")).Stretch(new Thickness(0, 0, 0, 96));
-        viewport.ClipChildren = true;
-        var camera = viewport.Add(new Element("QRCameraImage")).Stretch();
-        camera.AddComponent(new Image { Tint = new Color(20, 20, 24) });
-        camera.AddComponent(new AspectRatioFitter(AspectMode.EnvelopeParent, 3f / 4f));
-
-        var frame = viewport.Add(new Element("QRAimFrame")).SetCentered(240, 240);
-        frame.AddComponent(new Panel(Color.Transparent, 16) { BorderColor = Color.White, BorderWidth = 3 });
-
-        panel.Add(Labels.Label("ScanQRHint", "Point the camera at the store's redeem code", Theme.Body, Color.White, HorizontalAlignment.Center, wrap: true))
-            .SetBottomRow(40, 48, Theme.SafeMargin, 72);
-        panel.Add(Labels.Label("NoCameraText", "No camera was found on this device.", Theme.Body, Color.White, HorizontalAlignment.Center))
-            .SetCentered(Theme.ContentWidth, 24).SetActive(false);
-        var switchCamera = panel.Add(Buttons.IconButton("SwitchCameraButton", Icon.Camera, Color.White, size: 48, iconSize: 26));
-        switchCamera.SetAnchored(new(1, 1), new(-Theme.SafeMargin, -28), new(48, 48));
+        panel.AddComponent(new Panel(Theme.Background));
+        RedeemScanLayout.Build(panel);
     }
 
     private static void BuildShowQRPanel(Element root)

@@ -171,6 +171,8 @@ public sealed partial class WalletSceneHandler
         SelectedExpiry.Content = coupon.Expiry ?? "";
         FillDetails(coupon);
         SelectedCouponLoginButton.SetActive(true);
+        // The coupon just won can be redeemed in the store at once, logged in or not.
+        SelectedCouponRedeemButton.SetActive(true);
         FinishLoading();
     }
 
@@ -242,7 +244,11 @@ public sealed partial class WalletSceneHandler
             HideScanQR();
             ShowSelectedCoupon();
             StopDecoding();
-            SelectedCouponRedeemButton.SetActive(SelectedCouponStatus == CouponStatus.Active);
+            // A visitor's coupon view has no back button and always offers its coupon for redeeming.
+            var visitor = !AppVariables.IsLoggedIn;
+            SelectedCouponRedeemButton.SetActive(visitor || SelectedCouponStatus == CouponStatus.Active);
+            if (visitor)
+                GeneralBackButton.SetActive(false);
         }
     }
 
