@@ -53,7 +53,7 @@ public sealed class ArCouponBoxJourneyTests
             j.Frames(40);
             var boxShot = j.Shot("coupon-box");
             var box = j.Read(view => BoxOnScreen(view));
-            var posterMiddle = j.Read(view => PictureToCanvas(view, new Vector2(370, 630)));
+            var posterMiddle = j.Read(view => PictureToCanvas(view, Middle(PosterCorners)));
             Assert.True(Vector2.Distance(box, posterMiddle) < 70, $"The box at {box} is far from the poster's middle {posterMiddle} ({boxShot.Path}).");
 
             // A tap on the box opens it with fireworks; the details follow.
@@ -92,6 +92,52 @@ public sealed class ArCouponBoxJourneyTests
             j.WaitUntil(view => view.Screen == "ThankYouScene" && view.IsVisible("ThankYouMessage"), "the thank-you screen");
             j.Shot("thank-you");
         }, options => options with { Files = chooser });
+    }
+
+    [SkippableFact]
+    public void The_box_stays_on_the_poster_as_the_camera_turns()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
+        using var journey = new Journey(nameof(The_box_stays_on_the_poster_as_the_camera_turns));
+        var video = Path.Combine(journey.ShotsFolder, "camera-turning.avi");
+        var shift = new Point2f(110, 70);
+
+        journey.Run(j =>
+        {
+            j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible(App.Home.HomeNames.SplashLoadingPanel), "the home screen");
+            var poster = Directory.GetFiles(Path.Combine(j.ServerFolder, "posters"), "poster-*-latte.png").Single();
+            CameraPictures.PosterOnAWallMoving(poster, video, PosterCorners, shift, stillSeconds: 12, moveSeconds: 2, restSeconds: 14);
+
+            j.Click(Chrome.MenuOpenButtonName);
+            j.Click("MenuTapvoryButton");
+            j.Click(ARScanLayout.UsePictureButtonName);
+            j.WaitUntil(view => view.Ui.Screens.Current is ARScanPromoSceneHandler { IsShowingBox: true }, "the coupon box on the poster");
+
+            // Where the poster hangs at first, and where the turn of the camera takes it.
+            var before = j.Read(view => PictureToCanvas(view, Middle(PosterCorners)));
+            var after = j.Read(view => PictureToCanvas(view, Middle(PosterCorners.Select(c => new Point2f(c.X + shift.X, c.Y + shift.Y)).ToArray())));
+            j.WaitUntil(view => Vector2.Distance(AnchorOnScreen(view), before) < 20, "the box on the poster where it hangs at first");
+            j.Shot("before-the-turn");
+            j.WaitUntil(view => Vector2.Distance(AnchorOnScreen(view), after) < 20, "the box following the poster to where the turn took it");
+            j.Frames(10);
+            j.Shot("after-the-turn");
+        }, options => options with { Files = new ScriptedFileChooser(video) });
+    }
+
+    private static Vector2 AnchorOnScreen(JourneyView view)
+    {
+        var scene = Scene(view);
+        return scene.ToCanvas(scene.Get(ARCouponBoxLayout.AnchorName).WorldPosition)!.Value;
+    }
+
+    // The middle of a poster seen in perspective: where its diagonals cross.
+    private static Vector2 Middle(Point2f[] c)
+    {
+        Vector2 a = new(c[0].X, c[0].Y), b = new(c[2].X, c[2].Y), p = new(c[1].X, c[1].Y), q = new(c[3].X, c[3].Y);
+        var r = b - a;
+        var s = q - p;
+        var t = ((p.X - a.X) * s.Y - (p.Y - a.Y) * s.X) / (r.X * s.Y - r.Y * s.X);
+        return a + r * t;
     }
 
     // What `Wexlo.Server cashier-codes` writes: the demo cashiers' redeem codes as QR pictures, read from
