@@ -22,6 +22,9 @@ public interface IPictureCamera
     /// </summary>
     string? Open(string path);
 
+    /// <summary>Stops playing the file: the device's own cameras take over again.</summary>
+    void Close();
+
     /// <summary>A new file was taken; on the UI thread.</summary>
     event Action? PictureChanged;
 }

@@ -18,6 +18,9 @@ public static class ARScanLayout
     public const string ScanLineName = "ScanLine";
     public const string NoCameraPanelName = "NoCameraPanel";
     public const string UsePictureButtonName = "UsePictureButton";
+    public const string PictureSourceBarName = "PictureSourceBar";
+    public const string AnotherPictureButtonName = "AnotherPictureButton";
+    public const string UseCameraButtonName = "UseCameraButton";
 
     private const float FrameSize = 300;
     private const float BracketLength = 44;
@@ -25,6 +28,8 @@ public static class ARScanLayout
     private static readonly Color ChromeScrim = Theme.Surface.WithAlpha(153);
     private static readonly Color HintPill = new(0, 0, 0, 102);
     private static readonly Color CloseButtonFill = new(0, 0, 0, 102);
+    // Buttons over a bright poster need more contrast than the hint.
+    private static readonly Color PillButtonFill = new(0, 0, 0, 166);
 
     public static void Build(Element root, ICloudRecognitionCamera? camera)
     {
@@ -43,6 +48,7 @@ public static class ARScanLayout
         main.Add(ScanFrame());
         main.Add(ScanLineStrip());
         main.Add(Hint());
+        main.Add(PictureSourceBar());
         main.Add(NoCameraPanel());
 
         Chrome.Header(root);
@@ -94,6 +100,27 @@ public static class ARScanLayout
         var pill = new Element("ScanHint").SetAnchored(new(0.5f, 0.5f), new(0, FrameSize / 2 + 8), new(200, 30));
         pill.AddComponent(new Panel(HintPill, Theme.RadiusPill));
         pill.Add(Labels.Label("ScanHintText", hint, Theme.Caption, Color.White, HorizontalAlignment.Center)).Stretch();
+        return pill;
+    }
+
+    // While a picture or video plays as the camera: pick another, or go back to the real camera.
+    private static Element PictureSourceBar()
+    {
+        var bar = new Element(PictureSourceBarName).SetTopRow(Theme.HeaderHeight + Theme.Space3, 34, Theme.SafeMargin, Theme.SafeMargin);
+        var row = bar.AddComponent(new StackLayout(StackDirection.Horizontal, Theme.Space2));
+        row.ChildHAlign = HorizontalAlignment.Center;
+        bar.Add(PillButton(AnotherPictureButtonName, "Another picture", 140));
+        bar.Add(PillButton(UseCameraButtonName, "Use the camera", 140));
+        bar.SetActive(false);
+        return bar;
+    }
+
+    private static Element PillButton(string name, string label, float width)
+    {
+        var pill = new Element(name) { SizeDelta = new(width, 34) };
+        var panel = pill.AddComponent(new Panel(PillButtonFill, Theme.RadiusPill));
+        pill.AddComponent(new Button { TargetGraphic = panel });
+        pill.Add(Labels.Label("Label", label, Theme.Label, Color.White, HorizontalAlignment.Center)).Stretch();
         return pill;
     }
 

@@ -37,6 +37,7 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
     public Element NoCameraPanel = null!;
     public ScanLine ScanLine = null!;
     private ARCameraView mCameraView = null!;
+    private ICameraFeed? mSourceShownFor;
 
     /// <summary>The last target found, with its place in the picture.</summary>
     protected TargetSearchResult? LastSearchResult { get; private set; }
@@ -64,6 +65,8 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
         var usePicture = Find(ARScanLayout.UsePictureButtonName);
         usePicture.SetActive(Platform.PictureCamera is not null);
         usePicture.Require<Button>().OnClick(UsePictureOrVideo);
+        Find(ARScanLayout.AnotherPictureButtonName).Require<Button>().OnClick(UsePictureOrVideo);
+        Find(ARScanLayout.UseCameraButtonName).Require<Button>().OnClick(UseTheCamera);
     }
 
     /// <summary>Builds the screen's elements; a screen that scans the same way may add its own.</summary>
@@ -95,7 +98,11 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
         mCloudRecoBehaviour.Stop();
     }
 
-    public override void Update(FrameTime time) => ShowCameraState();
+    public override void Update(FrameTime time)
+    {
+        ShowCameraState();
+        ShowPictureSource();
+    }
 
     // Without a camera picture the screen says so and offers the picture camera, instead of staying black.
     private void ShowCameraState()
@@ -109,6 +116,22 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
         SetText("NoCameraTitle", feed is null ? "No camera found" : "The camera stopped");
         SetText("NoCameraCaption", feed?.Failure ?? "Scan a Wexlo poster from a photo or a video of it instead.");
     }
+
+    // Asked again only when the feed changes: listing the cameras reads the system's device list.
+    private void ShowPictureSource()
+    {
+        var feed = mCloudRecoBehaviour?.Feed;
+        if (ReferenceEquals(feed, mSourceShownFor))
+            return;
+        mSourceShownFor = feed;
+        var playsPicture = feed is not null && Platform.PictureCamera is { } pictures && feed.DeviceName == pictures.DeviceName;
+        Find(ARScanLayout.PictureSourceBarName).SetActive(playsPicture);
+        Find(ARScanLayout.UseCameraButtonName).SetActive(playsPicture
+            && (Platform.Camera?.Devices ?? []).Any(d => d.Kind == CameraKind.Webcam));
+    }
+
+    /// <summary>Stops playing the picture or video; the device's camera takes over.</summary>
+    public void UseTheCamera() => Platform.PictureCamera?.Close();
 
     /// <summary>Whether the camera picture is on screen now.</summary>
     public bool IsShowingCameraPicture => mCameraView.ShownFeed is not null && !NoCameraPanel.ActiveSelf;

@@ -136,6 +136,39 @@ public sealed class ScanSessionTests : ScanScreenTest
         Assert.Equal(ARScanSceneHandler.NoPictureChooserMessage, App.TopPopup?.Message);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_a_picture_plays_as_the_camera_another_can_be_picked_and_a_webcam_taken_back(bool hasWebcam)
+    {
+        _ = App;
+        App.Platform.PictureCamera.Open("/photos/poster.jpg");
+        Camera.FeedDeviceName = App.Platform.PictureCamera.DeviceName;
+        if (hasWebcam)
+            App.Platform.Camera.WithCamera("USB Camera");
+        OpenScan();
+
+        Assert.True(IsVisible(ARScanLayout.AnotherPictureButtonName));
+        Assert.Equal(hasWebcam, IsVisible(ARScanLayout.UseCameraButtonName));
+        App.Host.Click(ARScanLayout.AnotherPictureButtonName);
+        App.RunFrames(1);
+        Assert.Equal(ARScanSceneHandler.NoPictureChooserMessage, App.TopPopup?.Message);
+        App.ClickPopupButton("OK");
+
+        if (hasWebcam)
+        {
+            App.Host.Click(ARScanLayout.UseCameraButtonName);
+            Assert.Null(App.Platform.PictureCamera.FilePath);
+        }
+    }
+
+    [Fact]
+    public void A_webcam_picture_shows_no_picture_choices()
+    {
+        OpenScan();
+        Assert.False(IsVisible(ARScanLayout.PictureSourceBarName));
+    }
+
     [Fact]
     public void A_camera_that_stops_shows_why_in_place_of_the_picture()
     {

@@ -21,4 +21,12 @@ public sealed class PictureCamera : IPictureCamera
         PictureChanged?.Invoke();
         return null;
     }
+
+    public void Close()
+    {
+        if (FilePath is null)
+            return;
+        FilePath = null;
+        PictureChanged?.Invoke();
+    }
 }

@@ -22,4 +22,10 @@ public sealed class ScriptedPictureCamera : IPictureCamera
         PictureChanged?.Invoke();
         return null;
     }
+
+    public void Close()
+    {
+        FilePath = null;
+        PictureChanged?.Invoke();
+    }
 }

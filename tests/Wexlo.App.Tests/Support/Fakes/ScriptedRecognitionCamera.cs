@@ -14,6 +14,9 @@ public sealed class ScriptedRecognitionCamera : ICloudRecognitionCamera, IObject
     private bool mEnabled;
 
     public bool HasCamera { get; set; } = true;
+
+    /// <summary>The name of the camera the started feed comes from.</summary>
+    public string FeedDeviceName { get; set; } = "Scripted AR camera";
     public bool HasAutofocus { get; set; } = true;
     public bool IsStarted { get; private set; }
     public int StartScanningCalls { get; private set; }
@@ -54,7 +57,7 @@ public sealed class ScriptedRecognitionCamera : ICloudRecognitionCamera, IObject
         IsStarted = true;
         if (HasCamera)
         {
-            ScriptedFeed = new ScriptedCameraFeed("Scripted AR camera");
+            ScriptedFeed = new ScriptedCameraFeed(FeedDeviceName);
             ScriptedFeed.Play();
             CameraStarted?.Invoke();
         }

@@ -149,6 +149,12 @@ public sealed class CloudRecognitionCameraTests : IDisposable
         scan.RunUntil(() => scan.Events.Contains("started") || scan.Events.Contains("resumed"), "the camera going again");
 
         Assert.Null(scan.Camera.Feed!.Failure);
+
+        // Closing the picture hands over to the computer's cameras; this one has none.
+        var picture = scan.Camera.Feed!;
+        scan.Pictures.Close();
+        Assert.Null(scan.Camera.Feed);
+        Assert.True(picture.Texture.IsDisposed);
     }
 
     [Theory]
