@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wexlo.App.Core;
 using Wexlo.App.Scan;
 using Wexlo.App.Tests.Support;
 using Wexlo.Ui;
@@ -72,6 +73,20 @@ public class ARCouponBoxTests : IDisposable
         mApp.Host.Advance(0.3);
         Assert.Equal(ARCameraScript.DetailsScreen, mApp.CurrentScreen);
         Assert.Same(holder, mApp.Host.Screens.Kept(ARCameraScript.PromoIDHolderName));
+    }
+
+    [Fact]
+    public void A_tap_while_a_popup_is_open_is_the_popups_and_leaves_the_box_alone()
+    {
+        PopupScript.Open("No internet connection detected. Please check your internet connection and click Retry.", ("Retry", () => { }));
+        mApp.RunFrames(1);
+
+        mApp.Host.ClickAt(OnScreen(Cube));
+        mApp.Host.Advance(4);
+
+        Assert.True(Cube.MeshVisible && Cube.HitEnabled);
+        Assert.Empty(View.Effects);
+        Assert.Equal("BoxScene", mApp.CurrentScreen);
     }
 
     [Fact]
