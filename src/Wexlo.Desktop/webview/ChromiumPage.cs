@@ -137,6 +137,10 @@ public sealed class ChromiumPage : IAsyncDisposable
         Post("Input.dispatchKeyEvent", new { type = "keyUp", key = key.Name, code = key.Code, windowsVirtualKeyCode = key.VirtualKeyCode, modifiers });
     }
 
+    /// <summary>Finishes once the page has handled the input sent before (the release of Control, which changes nothing).</summary>
+    public Task WaitForInputAsync() =>
+        Send("Input.dispatchKeyEvent", new { type = "keyUp", key = "Control", code = "ControlLeft", windowsVirtualKeyCode = 17 });
+
     /// <summary>Typed characters, as if typed one after another.</summary>
     public void Type(string text)
     {

@@ -166,7 +166,10 @@ public sealed class ChromiumWebView : IWebView
         }
         if (Page is not { } page) return;
         if (modifiers.HasFlag(KeyModifiers.Control) && key is Key.C or Key.X)
-            _ = CopySelectionAsync(page);
+        {
+            _ = CopySelectionAsync(page, cut: key == Key.X, modifiers);
+            return;
+        }
         if (modifiers.HasFlag(KeyModifiers.Control) && key == Key.V)
         {
             page.InsertText(mUi.Clipboard.GetText() ?? "");
@@ -304,10 +307,13 @@ public sealed class ChromiumWebView : IWebView
         if (Page is { } page) await page.DisposeAsync().ConfigureAwait(false);
     }
 
-    private async Task CopySelectionAsync(ChromiumPage page)
+    // The selection is read once the keys sent before (a select-all, say) have reached the page.
+    private async Task CopySelectionAsync(ChromiumPage page, bool cut, KeyModifiers modifiers)
     {
+        await Guard(page.WaitForInputAsync());
         var text = await Guard(page.SelectedTextAsync(), "");
         if (text.Length > 0) mUi.Post(() => mUi.Clipboard.SetText(text));
+        if (cut) page.Key(new PageKey("x", "KeyX", 88, Command: "delete"), PageKeys.Modifiers(modifiers));
     }
 
     private async Task Guard(Task task)

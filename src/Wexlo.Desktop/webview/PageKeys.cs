@@ -30,7 +30,6 @@ public static class PageKeys
             Key.Tab => new PageKey("Tab", "Tab", 9),
             Key.A when control => new PageKey("a", "KeyA", 65, Command: "selectAll"),
             Key.Z when control => new PageKey("z", "KeyZ", 90, Command: modifiers.HasFlag(KeyModifiers.Shift) ? "redo" : "undo"),
-            Key.X when control => new PageKey("x", "KeyX", 88, Command: "delete"),
             _ => null,
         };
     }

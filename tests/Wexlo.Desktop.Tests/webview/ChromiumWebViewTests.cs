@@ -82,6 +82,10 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
         mRig.Host.Press(Key.A, KeyModifiers.Control);
         mRig.Host.Press(Key.C, KeyModifiers.Control);
         mRig.Until(() => mRig.Host.Clipboard.GetText() == "héllo 1", "the selected text on the clipboard");
+        mRig.Host.Press(Key.X, KeyModifiers.Control);
+        mRig.Host.Type("new");
+        mRig.Host.Press(Key.Enter);
+        mRig.Until(() => mRig.PageMessages.Contains("enter:new"), "the cut text replaced by new");
         mRig.Until(() => mRig.Host.Input.Cursor == CursorKind.IBeam, "the I-beam over the field");
 
         mRig.Host.Input.PointerMove(new Vector2(80, 525));
