@@ -1,6 +1,7 @@
 using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
+using Wexlo.Server.Facebook;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Security;
 
@@ -15,6 +16,7 @@ public static class AccountApi
     public const string InvalidClient = "This app is not registered with the promotions service.";
     public const string UnknownCustomer = "Your account could not be found. Please log in again.";
     public const string TooManyAttempts = "Too many login attempts. Please wait a few minutes and try again.";
+    public const string UnreadableFacebookAccount = "The Facebook account could not be read.";
 
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder api)
     {
@@ -73,13 +75,16 @@ public static class AccountApi
         return Results.Json(await StartSessionAsync(db, customer, ct));
     }
 
-    private static async Task<IResult> FacebookLoginRegister(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env)
+    private static async Task<IResult> FacebookLoginRegister(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, FacebookTokenCheck facebook)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var facebookId = form["FBUserId"].Trim();
         if (facebookId.Length == 0 || facebookId.Length > 64)
-            return Results.Json(Refusal("The Facebook account could not be read."));
+            return Results.Json(Refusal(UnreadableFacebookAccount));
+        // The id the app names counts only when Facebook says the access token is that user's login of this app.
+        if (await facebook.UserIdOfAsync(form["FBAccessToken"], ct) != facebookId)
+            return Results.Json(Refusal(UnreadableFacebookAccount));
 
         var customer = await db.Customers.FirstOrDefaultAsync(c => c.FacebookId == facebookId, ct);
         if (customer is null)

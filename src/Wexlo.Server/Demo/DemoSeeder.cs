@@ -55,6 +55,7 @@ public static class DemoSeeder
             await File.WriteAllTextAsync(mark, "", ct);
         }
         await DemoTargets.SeedIfNoneAsync(db, env, ct);
+        await DemoFacebookAccount.SeedIfMissingAsync(db, env, ct);
     }
 
     private static async Task SeedRowsAsync(WexloDb db, ServerEnvironment env, PasswordHasher hasher, CancellationToken ct)

@@ -5,7 +5,9 @@ namespace Wexlo.Server.Hosting;
 /// <summary>The server's small web pages share one look; every value put in is HTML-encoded by the caller through <see cref="E"/>.</summary>
 public static class HtmlPage
 {
-    public static IResult Render(string title, string bodyHtml, int statusCode = 200) => new Page(Html(title, bodyHtml), statusCode);
+    /// <summary><paramref name="formTarget"/> is an origin besides the server's own that the page's forms may lead to.</summary>
+    public static IResult Render(string title, string bodyHtml, int statusCode = 200, string? formTarget = null) =>
+        new Page(Html(title, bodyHtml), statusCode, formTarget);
 
     private static string Html(string title, string bodyHtml) => $$"""
             <!doctype html>
@@ -24,11 +26,11 @@ public static class HtmlPage
             <body><header>Wexlo</header><main><div class="card"><h1>{{E(title)}}</h1>{{bodyHtml}}</div></main></body></html>
             """;
 
-    private sealed class Page(string html, int statusCode) : IResult
+    private sealed class Page(string html, int statusCode, string? formTarget) : IResult
     {
         public Task ExecuteAsync(HttpContext http)
         {
-            SecurityHeaders.ApplyPageHeaders(http.Response);
+            SecurityHeaders.ApplyPageHeaders(http.Response, formTarget);
             return Results.Content(html, "text/html; charset=utf-8", statusCode: statusCode).ExecuteAsync(http);
         }
     }

@@ -48,6 +48,10 @@ public sealed class RunningWexloServer : IAsyncDisposable
     public Task SetAppReleaseAsync(string platform, string version, bool isSupported, bool isLatest, CancellationToken ct = default) =>
         AdminTasks.SetAppReleaseAsync(Services, platform, version, isSupported, isLatest, ct);
 
+    /// <summary>An offline Facebook access token of <paramref name="user"/>, as if that person had logged in (tests).</summary>
+    public string IssueOfflineFacebookToken(Facebook.OfflineFacebookUser user) =>
+        Services.GetRequiredService<Facebook.OfflineFacebook>().IssueToken(user);
+
     /// <summary>Runs <paramref name="work"/> with a database context of this server.</summary>
     public async Task<T> WithDatabaseAsync<T>(Func<WexloDb, Task<T>> work)
     {

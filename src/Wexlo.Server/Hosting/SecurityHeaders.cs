@@ -10,8 +10,8 @@ public static class SecurityHeaders
     private const string ReferrerPolicy = "Referrer-Policy";
 
     // The server's own pages use inline styles and nothing else; forms post back to themselves.
-    private const string PagePolicy =
-        "default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+    private static string PagePolicy(string formAction) =>
+        $"default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; form-action {formAction}; frame-ancestors 'none'; base-uri 'none'";
 
     public static IApplicationBuilder UseSecurityHeaders(this IApplicationBuilder app) => app.Use(async (http, next) =>
     {
@@ -29,10 +29,11 @@ public static class SecurityHeaders
     });
 
     /// <summary>For the server's own HTML pages (not the player pages, which embed the video providers' players).</summary>
-    public static void ApplyPageHeaders(HttpResponse response)
+    /// <remarks>A form may also lead to <paramref name="formTarget"/> (an origin), as the offline Facebook's answer leads back to the app.</remarks>
+    public static void ApplyPageHeaders(HttpResponse response, string? formTarget = null)
     {
         var headers = response.Headers;
-        headers.ContentSecurityPolicy = PagePolicy;
+        headers.ContentSecurityPolicy = PagePolicy(formTarget is null ? "'self'" : "'self' " + formTarget);
         headers.XFrameOptions = "DENY";
         headers[ReferrerPolicy] = "no-referrer";
         headers.CacheControl = "no-store";

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Wexlo.Server.Apis;
 using Wexlo.Server.Data;
 using Wexlo.Server.Demo;
+using Wexlo.Server.Facebook;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Mail;
 using Wexlo.Server.Push;
@@ -73,6 +74,7 @@ public static class WexloServerHost
         }
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        app.Services.GetRequiredService<FacebookTokenCheck>().UseOwnAddress(LoopbackFor(address));
         return new RunningWexloServer(app, address.TrimEnd('/') + "/admin/", env);
     }
 
@@ -148,6 +150,9 @@ public static class WexloServerHost
         services.AddSingleton(new PushHub(options.RateLimits));
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
+        services.AddSingleton(options.Facebook);
+        services.AddSingleton(new OfflineFacebook(options.Facebook, options.Clock));
+        services.AddSingleton<FacebookTokenCheck>();
         services.AddRecognitionServices(options.Recognition, options.Clock);
         services.AddSingleton(new WalletCache(enabled: string.IsNullOrWhiteSpace(options.PostgresConnectionString)));
         if (options.Smtp is { Host.Length: > 0 } smtp)
@@ -180,6 +185,16 @@ public static class WexloServerHost
         app.MapHealthApi();
         app.MapMapsApi();
         app.MapGroup("/recognition").MapRecognitionApi();
+        app.MapGroup("/facebook").MapOfflineFacebookApi();
+    }
+
+    // A server on every address is still reached by itself on loopback.
+    private static string LoopbackFor(string address)
+    {
+        var uri = new UriBuilder(address);
+        if (uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*")
+            uri.Host = "127.0.0.1";
+        return uri.Uri.GetLeftPart(UriPartial.Authority);
     }
 
     private static WexloServerStartException DataFolderFault(ServerEnvironment env, Exception e) =>

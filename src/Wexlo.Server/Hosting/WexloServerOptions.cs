@@ -46,6 +46,8 @@ public sealed record WexloServerOptions
     public Mail.SmtpSettings? Smtp { get; init; }
     /// <summary>Query throttling and the database watch of the poster recognition service.</summary>
     public Recognition.RecognitionOptions Recognition { get; init; } = new();
+    /// <summary>Where Facebook logins are checked; the server's own offline Facebook by default.</summary>
+    public Facebook.FacebookOptions Facebook { get; init; } = new();
 
     // Only names the folder: the server creates it when it starts with it, so a configured data folder
     // works for a user whose home cannot be written (a service account, a container's user).

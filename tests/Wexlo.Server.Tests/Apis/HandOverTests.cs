@@ -83,8 +83,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
         var couponId = await ScanLoggedOutAsync("Rice Week", "phone-5");
         var maria = await Client.Api("check_customer_login", DemoData.LoginFields(DemoData.MariaEmail, DemoData.MariaPassword, couponId));
 
-        var facebook = await Client.Api("facebook_login_register",
-            ("FBUserId", "fb-handover"), ("FBFirstName", "F"), ("FBLastName", "B"), ("IsSavingCoupon", "1"), ("SelectedCouponID", couponId));
+        var facebook = await Client.Api("facebook_login_register", DemoData.FacebookFields(Server, "fb-handover", "F", "B", couponId));
 
         Assert.Equal("1", facebook.Str("Success"));
         Assert.DoesNotContain(couponId, await WalletCouponIdsAsync(facebook));
@@ -96,8 +95,7 @@ public abstract class HandOverTests<TServer>(TServer fixture) : ServerTests<TSer
     {
         var couponId = await ScanLoggedOutAsync("Free Slice Friday", "phone-6");
 
-        var login = await Client.Api("facebook_login_register",
-            ("FBUserId", "fb-claim"), ("FBFirstName", "Ria"), ("FBLastName", "Go"), ("IsSavingCoupon", "1"), ("SelectedCouponID", couponId));
+        var login = await Client.Api("facebook_login_register", DemoData.FacebookFields(Server, "fb-claim", "Ria", "Go", couponId));
 
         Assert.Contains(couponId, await WalletCouponIdsAsync(login));
     }

@@ -69,9 +69,8 @@ public abstract class LoginTests<TServer>(TServer fixture) : ServerTests<TServer
     [SkippableFact]
     public async Task A_facebook_login_creates_the_customer_once_and_finds_it_again()
     {
-        (string, string)[] fields = [("FBUserId", "fb-777"), ("FBFirstName", "Lea"), ("FBLastName", "Cruz"), ("IsSavingCoupon", "0")];
-        var first = await Client.Api("facebook_login_register", fields);
-        var second = await Client.Api("facebook_login_register", fields);
+        var first = await Client.Api("facebook_login_register", DemoData.FacebookFields(Server, "fb-777", "Lea", "Cruz"));
+        var second = await Client.Api("facebook_login_register", DemoData.FacebookFields(Server, "fb-777", "Lea", "Cruz"));
 
         Assert.Equal("1", first.Str("Success"));
         var info = second.Json.GetProperty("CustomerInfo");

@@ -37,7 +37,7 @@ public abstract class RaceTests<TServer>(TServer fixture) : ServerTests<TServer>
     public async Task A_parallel_first_facebook_login_makes_one_account_and_logs_every_request_in()
     {
         var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Client.Api("facebook_login_register",
-            ("FBUserId", "fb-race"), ("FBFirstName", "Rae"), ("FBLastName", "Sing"), ("IsSavingCoupon", "0"))));
+            DemoData.FacebookFields(Server, "fb-race", "Rae", "Sing"))));
 
         Assert.All(replies, r => Assert.Equal("1", r.Str("Success")));
         Assert.Single(replies.Select(r => r.Str("CustomerID")).Distinct());

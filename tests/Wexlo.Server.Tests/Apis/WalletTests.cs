@@ -35,7 +35,7 @@ public abstract class WalletTests<TServer>(TServer fixture) : ServerTests<TServe
     [SkippableFact]
     public async Task An_empty_wallet_still_carries_the_current_date()
     {
-        var login = await Client.Api("facebook_login_register", ("FBUserId", "fb-empty-wallet"), ("FBFirstName", "E"), ("FBLastName", "W"), ("IsSavingCoupon", "0"));
+        var login = await Client.Api("facebook_login_register", DemoData.FacebookFields(Server, "fb-empty-wallet", "E", "W"));
         var (customerId, token) = DemoData.SessionOf(login);
 
         var reply = await Client.As(token).Api("get_customer_wallet", ("user_id", customerId));

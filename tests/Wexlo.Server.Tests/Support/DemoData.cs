@@ -20,6 +20,18 @@ public static class DemoData
             ? [("email", email), ("password", password), ("clientID", ClientId), ("IsSavingCoupon", "0")]
             : [("email", email), ("password", password), ("clientID", ClientId), ("IsSavingCoupon", "1"), ("SelectedCouponID", savedCouponId)];
 
+    /// <summary>
+    /// The fields of a Facebook login of the person <paramref name="facebookId"/>, with an offline Facebook
+    /// access token of that person, as the app sends them.
+    /// </summary>
+    public static (string Name, string Value)[] FacebookFields(RunningWexloServer server, string facebookId, string first, string last, string? savedCouponId = null)
+    {
+        var token = server.IssueOfflineFacebookToken(new Wexlo.Server.Facebook.OfflineFacebookUser(facebookId, first, last));
+        (string, string)[] names = [("FBUserId", facebookId), ("FBFirstName", first), ("FBLastName", last)];
+        (string, string)[] coupon = savedCouponId is null ? [("IsSavingCoupon", "0")] : [("IsSavingCoupon", "1"), ("SelectedCouponID", savedCouponId)];
+        return [.. names, .. coupon, ("FBAccessToken", token)];
+    }
+
     /// <summary>Logs in and returns the customer's id and session token.</summary>
     public static async Task<(string CustomerId, string Token)> LoginAsync(ServerClient client, string email = Email, string password = Password)
     {
