@@ -16,12 +16,7 @@ public sealed class PrivateSessionBus : IDisposable
     public string? Address { get; }
     public string? UnavailableReason { get; }
 
-    public PrivateSessionBus() : this(null)
-    {
-    }
-
-    /// <param name="environment">Variables for the bus and the services it starts on demand.</param>
-    public PrivateSessionBus(IReadOnlyDictionary<string, string>? environment)
+    public PrivateSessionBus()
     {
         try
         {
@@ -34,8 +29,6 @@ public sealed class PrivateSessionBus : IDisposable
             };
             foreach (var argument in new[] { "--session", "--nofork", "--print-address=1", $"--address=unix:path={Path.Combine(RuntimeFolder, "bus")}" })
                 start.ArgumentList.Add(argument);
-            foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-                start.Environment[name] = value;
             mDaemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
             mDaemon.ErrorDataReceived += (_, _) => { };
             mDaemon.BeginErrorReadLine();
