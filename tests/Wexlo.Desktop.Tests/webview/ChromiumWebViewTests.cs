@@ -147,6 +147,22 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
         Assert.Equal([WebViewKeys.Back], keys);
     }
 
+    [SkippableFact]
+    public void The_toolbar_goes_back_and_forward_shows_the_host_and_hides_its_progress_bar_once_loaded()
+    {
+        Skip.IfNot(BrowserFixture.Installed, BrowserFixture.NotInstalled);
+        mRig.Open(WebViewRig.Page("<a href='#second' style='font-size:60px'>next</a>"), toolbar: true);
+        Assert.Equal("127.0.0.1", mRig.Host.TextOf("WebHost"));
+        mRig.Until(() => !mRig.Host.IsVisible("WebProgress"), "the progress bar to go");
+
+        mRig.ClickAt(new Vector2(40, WebViewLayout.ToolbarHeight + 30));
+        mRig.Until(HistoryAllowsBack, "the second history entry");
+        mRig.Host.Click("WebBack");
+        mRig.Until(() => !HistoryAllowsBack(), "the step back");
+        mRig.Host.Click("WebForward");
+        mRig.Until(HistoryAllowsBack, "the step forward");
+    }
+
     private bool HistoryAllowsBack() => mRig.Factory.Open.Single().CanGoBack;
 
     [SkippableTheory]
