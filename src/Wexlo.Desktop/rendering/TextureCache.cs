@@ -48,7 +48,8 @@ public sealed unsafe class TextureCache : IDisposable
         var filter = (filterOverride ?? texture.Filter) switch
         {
             UiTextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            UiTextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            // A software rasteriser would build the halved copies of every camera frame on the CPU.
+            UiTextureFilter.Trilinear => GpuRenderer.IsSoftware ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         };
 
