@@ -5,7 +5,8 @@ namespace Wexlo.Desktop.WebView;
 /// <summary>The command line of the web view's browser: headless, its own profile, nothing phoning home.</summary>
 public static partial class BrowserFlags
 {
-    public static IReadOnlyList<string> For(string profileFolder) =>
+    /// <param name="autoPlay">Pages may start media without a click (videos of promos start by themselves).</param>
+    public static IReadOnlyList<string> For(string profileFolder, bool autoPlay = true) =>
     [
         "--headless",
         "--user-data-dir=" + profileFolder,
@@ -20,7 +21,7 @@ public static partial class BrowserFlags
         "--disable-breakpad",
         "--disable-extensions",
         "--disable-features=Translate,MediaRouter,OptimizationHints",
-        "--autoplay-policy=no-user-gesture-required",
+        .. autoPlay ? new[] { "--autoplay-policy=no-user-gesture-required" } : [],
         "--password-store=basic",
         "--use-mock-keychain",
         .. RunningAsRoot() ? new[] { "--no-sandbox" } : [],

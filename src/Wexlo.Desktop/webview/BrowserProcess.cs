@@ -58,11 +58,11 @@ public sealed class BrowserProcess : IDisposable
 
     /// <summary>Starts the browser and waits until its DevTools socket is listening.</summary>
     /// <exception cref="BrowserStartException">The browser did not start or did not open its socket in time.</exception>
-    public static async Task<BrowserProcess> StartAsync(string executable, TimeSpan timeout, CancellationToken cancel = default)
+    public static async Task<BrowserProcess> StartAsync(string executable, TimeSpan timeout, bool autoPlay = true, CancellationToken cancel = default)
     {
         var profile = Path.Combine(Path.GetTempPath(), "wexlo-browser-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(profile);
-        var info = StartInfo(executable, profile);
+        var info = StartInfo(executable, profile, autoPlay);
 
         Process process;
         try
@@ -92,7 +92,7 @@ public sealed class BrowserProcess : IDisposable
     }
 
     /// <summary>How the browser is started: through the watchdog where there is a shell, directly on Windows.</summary>
-    public static ProcessStartInfo StartInfo(string executable, string profile)
+    public static ProcessStartInfo StartInfo(string executable, string profile, bool autoPlay = true)
     {
         var info = OperatingSystem.IsWindows()
             ? new ProcessStartInfo(executable)
@@ -105,7 +105,7 @@ public sealed class BrowserProcess : IDisposable
             info.ArgumentList.Add(profile);
             info.ArgumentList.Add(executable);
         }
-        foreach (var flag in BrowserFlags.For(profile)) info.ArgumentList.Add(flag);
+        foreach (var flag in BrowserFlags.For(profile, autoPlay)) info.ArgumentList.Add(flag);
         info.UseShellExecute = false;
         return info;
     }

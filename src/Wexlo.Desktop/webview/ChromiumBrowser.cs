@@ -27,6 +27,9 @@ public sealed class ChromiumBrowser : IAsyncDisposable
 
     public bool IsRunning => mConnection is { IsOpen: true };
 
+    /// <summary>Whether pages may start media without a click; the browser takes it when it starts.</summary>
+    public bool AllowAutoPlay { get; set; } = true;
+
     /// <summary>Opens a blank page, starting the browser first when it is not running.</summary>
     /// <exception cref="BrowserNotFoundException">No browser is installed.</exception>
     /// <exception cref="BrowserStartException">The browser did not start.</exception>
@@ -51,7 +54,7 @@ public sealed class ChromiumBrowser : IAsyncDisposable
             await StopAsync().ConfigureAwait(false);
 
             var executable = mLocate() ?? throw new BrowserNotFoundException(BrowserLocator.InstallHint);
-            var process = await BrowserProcess.StartAsync(executable, StartTimeout, cancel).ConfigureAwait(false);
+            var process = await BrowserProcess.StartAsync(executable, StartTimeout, AllowAutoPlay, cancel).ConfigureAwait(false);
             CdpConnection connection;
             try
             {

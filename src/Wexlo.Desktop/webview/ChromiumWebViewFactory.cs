@@ -33,8 +33,12 @@ public sealed class ChromiumWebViewFactory : IWebViewFactory, IAsyncDisposable
 
     public Action<string> ShowMessage { get; }
 
-    /// <summary>Pages play media by themselves; the browser is started with that policy.</summary>
-    public bool AllowAutoPlay { get; set; } = true;
+    /// <summary>Whether pages may play media by themselves; a running browser keeps the policy it started with.</summary>
+    public bool AllowAutoPlay
+    {
+        get => Browser.AllowAutoPlay;
+        set => Browser.AllowAutoPlay = value;
+    }
 
     public IReadOnlyList<ChromiumWebView> Open => mOpen;
 
