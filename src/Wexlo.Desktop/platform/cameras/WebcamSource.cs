@@ -13,7 +13,8 @@ internal sealed class WebcamSource : IFrameSource
         if (!mCapture.IsOpened())
         {
             mCapture.Dispose();
-            throw new CameraUnavailableException($"The camera \"{name}\" could not be opened. Another program may be using it.");
+            throw new CameraUnavailableException(
+                $"The camera \"{name}\" could not be opened. Another program may be using it, or this account may not be allowed to.");
         }
 
         // A 720p picture is plenty to recognise a poster; MJPEG keeps USB cameras at full frame rate.
