@@ -8,6 +8,7 @@ using Wexlo.Desktop.Dialogs;
 using Wexlo.Desktop.Logging;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Cameras;
+using Wexlo.Desktop.Platform.Facebook;
 using Wexlo.Desktop.Platform.Recognition;
 using Wexlo.Desktop.Platform.Credentials;
 using Wexlo.Desktop.Platform.Files;
@@ -100,15 +101,19 @@ public static class DesktopApp
         if (options.PictureCameraFile is { } pictureFile && pictures.Open(pictureFile) is { } refused)
             Console.Error.WriteLine(refused);
         var cameras = new DesktopDeviceCamera(pictures);
+        var links = options.Links ?? new DesktopExternalLinks(Log);
+        var nativeDialog = new CanvasNativeDialog(ui);
+        using var facebook = new DesktopFacebookSdk(FacebookAddressesOfRun(), links, ui.Post,
+            cancel => nativeDialog.ShowCancellableProgress("Facebook", "Log in to Facebook in your browser to continue.", "Cancel", cancel), Log);
         var platform = new PlatformServices
         {
             Settings = options.Settings ?? new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, Log),
             Credentials = options.Credentials ?? DesktopCredentialStores.ForCurrentUser(Log),
             Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
             Orientation = orientation,
-            Links = new DesktopExternalLinks(Log),
-            Facebook = new DesktopFacebookSdk(Log),
-            NativeDialog = new CanvasNativeDialog(ui),
+            Links = links,
+            Facebook = facebook,
+            NativeDialog = nativeDialog,
             Push = push,
             Files = files,
             Gallery = new FileChooserGallery(files, ui, Log),
@@ -137,6 +142,10 @@ public static class DesktopApp
         window.Textures.ReleaseDisposed();
         webViews.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
+
+    // The build's offline Facebook lives in the embedded server, which may have taken another port.
+    private static FacebookAddresses FacebookAddressesOfRun() =>
+        FacebookAddresses.FromBuildSettings().OnServer(EmbeddedServer.ListenUrlFor(BuildSettings.BaseUrl), EmbeddedServer.ListenUrlFor(AppVariables.BaseURL));
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
     // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.

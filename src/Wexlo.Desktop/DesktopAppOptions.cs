@@ -32,6 +32,9 @@ public sealed record DesktopAppOptions
     /// <summary>Protected storage to use instead of the user's keyring or credentials file (tests keep theirs apart).</summary>
     public ICredentialStore? Credentials { get; init; }
 
+    /// <summary>Opens outside links (and the Facebook login page) instead of the system's browser (journeys play the browser).</summary>
+    public IExternalLinks? Links { get; init; }
+
     /// <summary>The file chooser to use instead of the system's dialog (journeys answer it from a script).</summary>
     public IFileChooser? Files { get; init; }
 

@@ -10,7 +10,7 @@ namespace Wexlo.App.Account;
 /// The login screen: email login with remembered accounts, the hand-over of a coupon won while logged
 /// out, the password reset request and the Facebook button.
 /// </summary>
-public sealed class LoginSceneHandler : SceneController
+public sealed partial class LoginSceneHandler : SceneController
 {
     public const string UnverifiedEmail = "Unverified Email.";
     public const string DuplicateCoupon = "Duplicate Coupon";
@@ -205,28 +205,6 @@ public sealed class LoginSceneHandler : SceneController
     {
         LoginPanel.SetActive(true);
         CouponDetailsPanel.SetActive(false);
-    }
-
-    /// <summary>
-    /// Starts the Facebook login with the public profile. A refused or cancelled login is reported here;
-    /// what follows a successful one belongs to the Facebook sign-in of the app.
-    /// </summary>
-    public void FacebookLogin()
-    {
-        if (!Platform.Device.IsNetworkReachable)
-        {
-            StandardFailurePopups.ShowNoNetwork(FacebookLogin);
-            FinishLoading();
-            return;
-        }
-        Platform.Facebook.LogInWithReadPermissions(["public_profile"], _ =>
-        {
-            if (!Platform.Facebook.IsLoggedIn)
-            {
-                PopupScript.Open(StandardFailurePopups.HttpErrorMessage, ("OK", ClosePopup));
-                FinishLoading();
-            }
-        });
     }
 
     public void StartLoading() => MainLoadingPanel.SetActive(true);

@@ -54,6 +54,39 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
         close.AddComponent(new Panel(Color.Transparent, 2));
         close.AddComponent(new Button()).OnClick(Dismiss);
         close.Add(new Element("Label")).Stretch().AddComponent(new Text("×") { FontSize = 16, Color = Ink, HAlign = HorizontalAlignment.Center });
+        AddButtons(body, buttons, Close);
+    }
+
+    public void ShowProgress(string title, string message)
+    {
+        HideProgress();
+        mProgress = Box("NativeProgress", title, message, out var body);
+        AddSweep(body);
+    }
+
+    /// <summary>
+    /// A progress indicator with one button that gives up the work (the platform's own waits, such as a
+    /// login in the browser). Returns what closes it without running <paramref name="onCancel"/>.
+    /// </summary>
+    public Action ShowCancellableProgress(string title, string message, string cancelLabel, Action onCancel)
+    {
+        var dialog = Box("NativeWaiting", title, message, out var body);
+        AddSweep(body);
+        AddButtons(body, [new NativeDialogButton(cancelLabel, onCancel)], dialog.Destroy);
+        return dialog.Destroy;
+    }
+
+    private static void AddSweep(Element body)
+    {
+        var track = body.Add(new Element("ProgressTrack") { SizeDelta = new(Width - 24, 10) });
+        track.AddComponent(new Panel(new Color(210, 210, 210), 2));
+        var bar = track.Add(new Element("ProgressBar")).SetFixed(0, 0, 80, 10);
+        bar.AddComponent(new Panel(new Color(60, 120, 215), 2));
+        bar.AddComponent(new ProgressSweep());
+    }
+
+    private static void AddButtons(Element body, IReadOnlyList<NativeDialogButton> buttons, Action close)
+    {
         var row = body.Add(new Element("NativeDialogButtons") { SizeDelta = new(Width - 24, 30) });
         row.AddComponent(new StackLayout(StackDirection.Horizontal, 8) { ChildHAlign = HorizontalAlignment.Right, ChildVAlign = VerticalAlignment.Middle });
         foreach (var choice in buttons)
@@ -62,22 +95,11 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
             var face = button.AddComponent(new Panel(ButtonFace, 3) { BorderColor = Frame, BorderWidth = 1 });
             button.AddComponent(new Button { TargetGraphic = face }).OnClick(() =>
             {
-                Close();
+                close();
                 choice.Action?.Invoke();
             });
             button.Add(new Element("Label")).Stretch().AddComponent(new Text(choice.Label) { FontSize = 13, Color = Ink, HAlign = HorizontalAlignment.Center });
         }
-    }
-
-    public void ShowProgress(string title, string message)
-    {
-        HideProgress();
-        mProgress = Box("NativeProgress", title, message, out var body);
-        var track = body.Add(new Element("ProgressTrack") { SizeDelta = new(Width - 24, 10) });
-        track.AddComponent(new Panel(new Color(210, 210, 210), 2));
-        var bar = track.Add(new Element("ProgressBar")).SetFixed(0, 0, 80, 10);
-        bar.AddComponent(new Panel(new Color(60, 120, 215), 2));
-        bar.AddComponent(new ProgressSweep());
     }
 
     public void HideProgress()

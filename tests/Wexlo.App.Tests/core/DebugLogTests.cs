@@ -41,7 +41,7 @@ public sealed class DebugLogTests : IAsyncLifetime
 
         await api.CheckCustomerLogin("a@b.c", Password);
         await api.CustomerLogin("a@b.c", Password);
-        await api.FacebookLoginRegister(new FacebookRegister { id = "fb" });
+        await api.FacebookLoginRegister(new FacebookRegister { id = "fb" }, Token);
         await api.CustomerRegistration("a@b.c", Password, Password, "A", "B");
         AppVariables.IsLoggedIn = true;
         AppVariables.Session = new CustomerInfo { CustomerID = "42", SessionToken = Token, Email = "a@b.c" };

@@ -104,7 +104,7 @@ public sealed class PasswordNeverInClearTests : IAsyncLifetime
             Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
             Orientation = new DesktopOrientationControl(),
             Links = new DesktopExternalLinks(log),
-            Facebook = new DesktopFacebookSdk(log),
+            Facebook = new DesktopFacebookSdk(Wexlo.Desktop.Platform.Facebook.FacebookAddresses.FromBuildSettings(), new DesktopExternalLinks(log), host.Runtime.Post, log: log),
             NativeDialog = new CanvasNativeDialog(host.Runtime),
             Push = new SilentPush(),
         };

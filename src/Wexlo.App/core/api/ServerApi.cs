@@ -38,11 +38,13 @@ public sealed class ServerApi
             .AddField("first_name", firstName)
             .AddField("last_name", lastName));
 
-    public Task<ServerReply<LoginPostback>> FacebookLoginRegister(FacebookRegister profile) =>
+    /// <summary>The server asks Facebook whose <paramref name="accessToken"/> it is before it believes the id.</summary>
+    public Task<ServerReply<LoginPostback>> FacebookLoginRegister(FacebookRegister profile, string accessToken) =>
         Post<LoginPostback>(ServerAddresses.Endpoint(ServerEndpoints.FacebookLoginRegister), WithCouponHandOver(new WebForm()
             .AddField("FBUserId", profile.id)
             .AddField("FBFirstName", profile.first_name)
-            .AddField("FBLastName", profile.last_name)), replyCarriesSecrets: true);
+            .AddField("FBLastName", profile.last_name))
+            .AddField("FBAccessToken", accessToken), replyCarriesSecrets: true);
 
     public Task<ServerReply<GetScannedPromoData>> GetCheckScannedPromo(string promoId, string deviceId)
     {

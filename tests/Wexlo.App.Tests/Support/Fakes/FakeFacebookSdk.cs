@@ -11,6 +11,10 @@ public sealed class FakeFacebookSdk : IFacebookSdk
     public List<string> Calls { get; } = new();
     public bool IsInitialized { get; set; }
     public bool IsLoggedIn { get; set; }
+    public string AccessToken { get; set; } = "";
+
+    /// <summary>The access token a successful login hands out.</summary>
+    public string TokenOfLogin { get; set; } = "fake-access-token";
 
     /// <summary>Whether the next login succeeds; otherwise it is cancelled.</summary>
     public bool LoginSucceeds { get; set; }
@@ -31,6 +35,7 @@ public sealed class FakeFacebookSdk : IFacebookSdk
     {
         Calls.Add("LogIn:" + string.Join(",", permissions));
         IsLoggedIn = LoginSucceeds;
+        AccessToken = LoginSucceeds ? TokenOfLogin : "";
         callback(new FacebookLoginResult(Cancelled: !LoginSucceeds, Error: ""));
     }
 
@@ -44,5 +49,6 @@ public sealed class FakeFacebookSdk : IFacebookSdk
     {
         Calls.Add("LogOut");
         IsLoggedIn = false;
+        AccessToken = "";
     }
 }

@@ -46,16 +46,16 @@ public sealed class ServerApiFormTests : ScriptedServerTest
             "admin/v1/API/customer_registration",
             ["client_id=4820193746", "email=a@b.c", "password=p1", "repeat_password=p2", "first_name=Ann", "last_name=Lee"]),
         ["facebook login"] = new(LoggedOut,
-            api => api.FacebookLoginRegister(new FacebookRegister { id = "fb1", first_name = "Ann", last_name = "Lee" }),
-            "admin/v1/API/facebook_login_register", ["FBUserId=fb1", "FBFirstName=Ann", "FBLastName=Lee", "IsSavingCoupon=0"]),
+            api => api.FacebookLoginRegister(new FacebookRegister { id = "fb1", first_name = "Ann", last_name = "Lee" }, "EAA-1"),
+            "admin/v1/API/facebook_login_register", ["FBUserId=fb1", "FBFirstName=Ann", "FBLastName=Lee", "IsSavingCoupon=0", "FBAccessToken=EAA-1"]),
         ["facebook login claiming the coupon"] = new(() =>
             {
                 AppVariables.IsSavingCoupon = true;
                 AppVariables.LoggedOutSelectedCoupon = new WalletCoupon { CouponID = "C-3" };
             },
-            api => api.FacebookLoginRegister(new FacebookRegister { id = "fb1" }),
+            api => api.FacebookLoginRegister(new FacebookRegister { id = "fb1" }, "EAA-2"),
             "admin/v1/API/facebook_login_register",
-            ["FBUserId=fb1", "FBFirstName=", "FBLastName=", "IsSavingCoupon=1", "SelectedCouponID=C-3"]),
+            ["FBUserId=fb1", "FBFirstName=", "FBLastName=", "IsSavingCoupon=1", "SelectedCouponID=C-3", "FBAccessToken=EAA-2"]),
         ["scanned promo, logged out"] = new(LoggedOut, api => api.GetCheckScannedPromo("P-1", "dev-1"),
             "admin/v1/API/getCheckScannedPromo", ["PromoID=P-1", "DeviceID=dev-1"]),
         ["scanned promo, logged in"] = new(LoggedIn, api => api.GetCheckScannedPromo("P-1", "dev-1"),
