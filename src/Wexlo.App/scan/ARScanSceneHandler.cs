@@ -161,10 +161,9 @@ public partial class ARScanSceneHandler : SceneController, ICloudRecoEventHandle
         if (string.IsNullOrEmpty(result.MetadataText))
             return;
         LastSearchResult = result;
-        var metadata = JsonMapper.TryFromJson<Metadata>(result.MetadataText, out var mapped) ? mapped : new Metadata();
-        if (metadata.Type == "Promo")
+        if (TargetMetadata.PromoIdOf(result.MetadataText) is { } promoId)
         {
-            OnPromoTargetFound(metadata.ID ?? "");
+            OnPromoTargetFound(promoId);
             return;
         }
         if (!mIsScanning)

@@ -78,9 +78,12 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             return new Dictionary<string, string>();
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(mPath));
+            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllBytes(mPath));
             if (values != null)
-                return values;
+            {
+                // A key whose value is null holds no text: read it as absent rather than hand out null.
+                return values.Where(entry => entry.Value is not null).ToDictionary(entry => entry.Key, entry => entry.Value!);
+            }
         }
         catch (JsonException)
         {

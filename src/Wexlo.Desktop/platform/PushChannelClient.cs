@@ -177,6 +177,11 @@ public sealed class PushChannelClient : IPushService, IDisposable
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // An escape of half a surrogate pair ("\uD800"): valid JSON, but no text to show.
+            return null;
+        }
     }
 
     public void Dispose()

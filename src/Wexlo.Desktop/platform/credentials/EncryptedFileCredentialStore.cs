@@ -33,7 +33,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
     {
         lock (mGate)
         {
-            if (!ReadEntries().TryGetValue(name, out var sealedText))
+            if (!ReadEntries().TryGetValue(name, out var sealedText) || sealedText is null)
                 return null;
             byte[] sealedSecret;
             try
@@ -86,12 +86,13 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         }
     }
 
-    private Dictionary<string, string> ReadEntries()
+    // A damaged file may hold nulls where sealed texts belong; those entries read as absent.
+    private Dictionary<string, string?> ReadEntries()
     {
         try
         {
             var text = File.ReadAllText(mDataPath);
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new();
+            return JsonSerializer.Deserialize<Dictionary<string, string?>>(text) ?? new();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or JsonException)
         {
@@ -99,7 +100,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
         }
     }
 
-    private void WriteEntries(Dictionary<string, string> entries)
+    private void WriteEntries(Dictionary<string, string?> entries)
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(mDataPath))!);
         OwnerOnly.WriteFileAtomically(mDataPath, JsonSerializer.SerializeToUtf8Bytes(entries));

@@ -67,11 +67,30 @@ public sealed class RecognitionClient
         Text(result, "TargetID") ?? "",
         Text(result, "Name") ?? "",
         Text(result, "Metadata"),
-        result.TryGetProperty("Score", out var score) && score.ValueKind == JsonValueKind.Number ? score.GetSingle() : 0,
+        Score(result),
         Corners(result));
 
-    private static string? Text(JsonElement result, string name) =>
-        result.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    // A number beyond a float's range reads as infinity, which no ranking can use.
+    private static float Score(JsonElement result) =>
+        result.TryGetProperty("Score", out var score) && score.ValueKind == JsonValueKind.Number
+                                                      && score.GetSingle() is var value && float.IsFinite(value)
+            ? value
+            : 0;
+
+    // Escapes of half a surrogate pair ("\uD800") are valid JSON but no valid text: read as absent.
+    private static string? Text(JsonElement result, string name)
+    {
+        if (!result.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+            return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     // Four [x, y] pairs or none at all: a partial set cannot place anything.
     private static IReadOnlyList<Vector2> Corners(JsonElement result)

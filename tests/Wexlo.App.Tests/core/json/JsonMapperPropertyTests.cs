@@ -2,6 +2,7 @@ using System.Reflection;
 using CsCheck;
 using Wexlo.App.Core.Json;
 using Wexlo.App.Core.Records;
+using Wexlo.Tests.Fuzzing;
 
 namespace Wexlo.App.Tests.Core.Json;
 
@@ -42,7 +43,7 @@ public sealed class JsonMapperPropertyTests
     public void Random_texts_never_make_the_mapper_throw()
     {
         Gen.Select(Gen.String, Gen.Int[0, RecordTypes.Length - 1])
-            .Sample(t => MapOnto(RecordTypes[t.Item2], t.Item1), iter: 3000);
+            .Sample(t => MapOnto(RecordTypes[t.Item2], t.Item1), iter: Fuzz.Iterations(3000));
     }
 
     [Fact]
@@ -55,7 +56,7 @@ public sealed class JsonMapperPropertyTests
             var written = ToJson(type, once);
             // Writing what was read and reading it again must give the same record.
             Assert.Equal(written, ToJson(type, MapOnto(type, written)));
-        }, iter: 3000);
+        }, iter: Fuzz.Iterations(3000));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public sealed class JsonMapperPropertyTests
             foreach (var (kind, at, c) in t.Item2)
                 json = Mutate(json, kind, at, c);
             MapOnto(type, json);
-        }, iter: 3000);
+        }, iter: Fuzz.Iterations(3000));
     }
 
     [Fact]
