@@ -18,10 +18,15 @@ public static class CrossSiteRequests
 
     private static bool IsCrossSite(HttpRequest request)
     {
-        if (request.Headers["Sec-Fetch-Site"].ToString() is "cross-site" or "same-site")
+        var site = request.Headers["Sec-Fetch-Site"].ToString();
+        if (site is "cross-site" or "same-site")
             return true;
         var origin = request.Headers.Origin.ToString();
         if (origin.Length == 0)
+            return false;
+        // The server's own pages send no referrer, so the browser names their form posts' origin "null";
+        // its Sec-Fetch-Site, which no page can set, still says they came from this server.
+        if (origin == "null" && site == "same-origin")
             return false;
         if (!Uri.TryCreate(origin, UriKind.Absolute, out var from))
             return true;

@@ -55,6 +55,8 @@ public sealed class CallerOriginTests(SqliteServer fixture) : ServerTests<Sqlite
         var own = new Uri(Server.BaseUrl).GetLeftPart(UriPartial.Authority);
 
         Assert.Equal(HttpStatusCode.OK, await PostAsync("v1/API/getHomeData", ("Origin", own), ("Sec-Fetch-Site", "same-origin")));
+        // A page that sends no referrer makes the browser name its origin "null".
+        Assert.Equal(HttpStatusCode.OK, await PostAsync("v1/API/getHomeData", ("Origin", "null"), ("Sec-Fetch-Site", "same-origin")));
     }
 
     [Theory]

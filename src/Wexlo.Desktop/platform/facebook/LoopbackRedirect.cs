@@ -103,7 +103,7 @@ public sealed class LoopbackRedirect : IDisposable
             <style>body{margin:0;font-family:Inter,system-ui,sans-serif;background:#F6F6F8;color:#1C1C22}
             header{background:#F04D50;color:#fff;padding:16px 20px;font-weight:700;font-size:20px}
             main{max-width:560px;margin:24px auto;padding:20px;background:#fff;border-radius:12px;box-shadow:0 2px 8px rgba(0,0,0,.08)}
-            p{line-height:1.45;color:#666673}</style></head>
+            h1{font-size:22px;margin:0 0 12px} p{line-height:1.45;color:#666673}</style></head>
             <body><header>Wexlo</header><main><h1 id="title">{{title}}</h1><p>{{message}}</p></main></body></html>
             """;
         var body = Encoding.UTF8.GetBytes(page);
