@@ -17,20 +17,24 @@ public sealed class BrowserProcess : IDisposable
     // signal is handled at once (through fd 3: a background command's own stdin would be /dev/null).
     private const string Watchdog = """
         profile="$1"; shift
-        launch=""
-        if command -v setsid >/dev/null 2>&1; then launch="setsid"; fi
-        $launch "$@" </dev/null >/dev/null 2>&1 &
-        browser=$!
+        browser=""
         reader=""
         finish() {
-          kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null
+          # A signal that comes just after the launch finds the browser in $! before it was noted.
+          [ -n "$browser" ] || browser=$!
+          if [ -n "$browser" ]; then kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null; fi
           [ -n "$reader" ] && kill "$reader" 2>/dev/null
           wait 2>/dev/null
           # The browser's helpers may still be going down for a moment: try again until the folder is gone.
           for _ in 1 2 3 4 5 6 7 8 9 10; do rm -rf "$profile" 2>/dev/null; [ -e "$profile" ] || break; sleep 0.2; done
           exit 0
         }
+        # Set before the launch, so that no moment is left in which a signal ends us but not the browser.
         trap finish INT TERM HUP
+        launch=""
+        if command -v setsid >/dev/null 2>&1; then launch="setsid"; fi
+        $launch "$@" </dev/null >/dev/null 2>&1 &
+        browser=$!
         exec 3<&0
         cat <&3 >/dev/null 3<&- &
         reader=$!
