@@ -2,7 +2,8 @@ namespace Wexlo.Server.Facebook;
 
 /// <summary>
 /// Where the server checks the Facebook logins the app sends. Without <see cref="GraphUrl"/> the
-/// server's own offline Facebook answers, with the app id below and a secret made at each start.
+/// server's own offline Facebook answers, with the app id below and <see cref="AppSecret"/> (or a
+/// secret made at each start) as its app's secret.
 /// </summary>
 public sealed record FacebookOptions
 {

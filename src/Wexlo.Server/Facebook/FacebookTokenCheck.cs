@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Wexlo.Server.Facebook;
 
 /// <summary>
-/// Asks Facebook (or the offline Facebook) whose login an access token is: Graph's token inspection
-/// ("debug_token") with the app's own token. Only a valid user token of this app counts.
+/// Asks Facebook whose login an access token is: Graph's token inspection ("debug_token") with the
+/// app's own token. Only a valid user token of this app counts. Without a graph address the server's
+/// own offline Facebook is asked in-process, so a server behind any address setup still reaches it.
 /// </summary>
 public sealed class FacebookTokenCheck
 {
@@ -12,26 +13,29 @@ public sealed class FacebookTokenCheck
     private readonly string mAppId;
     private readonly string? mAppSecret;
     private readonly ILogger mLog;
-    private string? mGraphUrl;
+    private readonly OfflineFacebook mOffline;
+    private readonly string? mGraphUrl;
 
     public FacebookTokenCheck(FacebookOptions options, OfflineFacebook offline, ILogger<FacebookTokenCheck> log)
     {
         mHttp = new HttpClient { Timeout = options.Timeout };
         mAppId = options.AppId;
-        mAppSecret = options.GraphUrl is null ? offline.AppSecret : options.AppSecret;
+        mAppSecret = options.AppSecret;
         mGraphUrl = options.GraphUrl is { } graph ? graph.TrimEnd('/') + "/" : null;
+        mOffline = offline;
         mLog = log;
-        if (string.IsNullOrEmpty(mAppSecret))
+        if (mGraphUrl is not null && string.IsNullOrEmpty(mAppSecret))
             mLog.LogWarning("Facebook logins are refused: Wexlo:Facebook:AppSecret is not set");
     }
-
-    /// <summary>Without a configured graph address the server's own offline Facebook is asked, at <paramref name="root"/>.</summary>
-    public void UseOwnAddress(string root) => mGraphUrl ??= root.TrimEnd('/') + "/facebook/graph/" + OfflineFacebook.GraphVersion + "/";
 
     /// <summary>The Facebook user id the token was issued to, or null when it is not a valid login of this app.</summary>
     public async Task<string?> UserIdOfAsync(string accessToken, CancellationToken ct)
     {
-        if (accessToken.Length is 0 or > 4096 || string.IsNullOrEmpty(mAppSecret) || mGraphUrl is null)
+        if (accessToken.Length is 0 or > 4096)
+            return null;
+        if (mGraphUrl is null)
+            return mOffline.UserOf(accessToken)?.Id;
+        if (string.IsNullOrEmpty(mAppSecret))
             return null;
         var address = mGraphUrl + "debug_token?input_token=" + Uri.EscapeDataString(accessToken) +
                       "&access_token=" + Uri.EscapeDataString(mAppId + "|" + mAppSecret);

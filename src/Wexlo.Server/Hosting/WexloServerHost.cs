@@ -74,7 +74,6 @@ public static class WexloServerHost
         }
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        app.Services.GetRequiredService<FacebookTokenCheck>().UseOwnAddress(LoopbackFor(address));
         return new RunningWexloServer(app, address.TrimEnd('/') + "/admin/", env);
     }
 
@@ -186,15 +185,6 @@ public static class WexloServerHost
         app.MapMapsApi();
         app.MapGroup("/recognition").MapRecognitionApi();
         app.MapGroup("/facebook").MapOfflineFacebookApi();
-    }
-
-    // A server on every address is still reached by itself on loopback.
-    private static string LoopbackFor(string address)
-    {
-        var uri = new UriBuilder(address);
-        if (uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*")
-            uri.Host = "127.0.0.1";
-        return uri.Uri.GetLeftPart(UriPartial.Authority);
     }
 
     private static WexloServerStartException DataFolderFault(ServerEnvironment env, Exception e) =>
