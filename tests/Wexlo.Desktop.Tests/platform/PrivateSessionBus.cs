@@ -27,7 +27,7 @@ public sealed class PrivateSessionBus : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var argument in new[] { "--session", "--nofork", "--print-address=1", $"--address=unix:path={Path.Combine(RuntimeFolder, "bus")}" })
+            foreach (var argument in new[] { $"--config-file={WriteConfig()}", "--nofork", "--print-address=1" })
                 start.ArgumentList.Add(argument);
             mDaemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
             mDaemon.ErrorDataReceived += (_, _) => { };
@@ -39,6 +39,30 @@ public sealed class PrivateSessionBus : IDisposable
         {
             UnavailableReason = $"No private session bus could be started ({e.Message}); install dbus.";
         }
+    }
+
+    /// <summary>
+    /// A session bus that starts no services on demand: a test that asks for a name nobody owns must
+    /// get "unknown" at once, never the machine's own portal or keyring opening a window.
+    /// </summary>
+    private string WriteConfig()
+    {
+        var path = Path.Combine(Folder, "bus.conf");
+        File.WriteAllText(path, $"""
+            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+              "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+            <busconfig>
+              <type>session</type>
+              <listen>unix:path={Path.Combine(RuntimeFolder, "bus")}</listen>
+              <auth>EXTERNAL</auth>
+              <policy context="default">
+                <allow send_destination="*" eavesdrop="true"/>
+                <allow eavesdrop="true"/>
+                <allow own="*"/>
+              </policy>
+            </busconfig>
+            """);
+        return path;
     }
 
     public void Dispose()
