@@ -7,6 +7,9 @@
 //   dotnet run -c Release --project bench/wallet [-- coupons=500 runs=3]
 //
 // BENCH_TRACE=1 prints every frame longer than 30 ms with the wallet memory's size at that moment.
+// Before the timed runs, the screen is opened five more times in one app, as a customer would, and
+// each opening prints the picture requests it sent (and how many the server answered with 304),
+// the managed heap, the process's resident memory and the live textures once the screen is left.
 
 using System.Diagnostics;
 using Microsoft.EntityFrameworkCore;
@@ -33,9 +36,7 @@ await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
 }, new ConfigurationBuilder().AddInMemoryCollection().Build());
 
 const string email = "maria@wexlo.app";
-var promoIds = await server.WithDatabaseAsync(db => db.Promos.Where(p => p.IsGeneratingCoupon).Select(p => p.Id).ToListAsync());
-for (var i = 0; i < couponCount; i++)
-    await server.GiveCouponAsync(email, promoIds[i % promoIds.Count], DateOnly.FromDateTime(DateTime.Today).AddDays(30 + i % 60));
+await Wexlo.Bench.Wallet.BigWallet.FillAsync(server, email, couponCount);
 
 AppVariables.Reset();
 AppVariables.UseServer(server.BaseUrl);
@@ -45,6 +46,9 @@ var customer = login.Record.CustomerInfo;
 if (string.IsNullOrEmpty(customer.CustomerID)) customer.CustomerID = login.Record.CustomerID;
 var wallet = (await new ServerApi(web).GetCustomerWallet()).Record;
 Console.WriteLine($"server {server.BaseUrl}, customer {customer.CustomerID}");
+
+// First, in a fresh process, so its memory figures are the wallet's alone.
+await OpenFiveTimes(server.BaseUrl, customer);
 
 var screenTimes = new List<double>();
 var aloneTimes = new List<double>();
@@ -124,6 +128,42 @@ static (double Total, List<double> Frames, List<double> Gaps, int Listed, string
     var collections = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2} " +
                       $"(paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms)";
     return (total.Elapsed.TotalMilliseconds, frames, gaps, listed, collections);
+}
+
+// Five openings of the wallet in one app, each followed by a screen without pictures, with what
+// each one downloaded and what stays in memory after it.
+static async Task OpenFiveTimes(string baseUrl, Wexlo.App.Core.Records.CustomerInfo customer)
+{
+    using var http = new HttpWebClient();
+    var web = new Wexlo.Bench.Wallet.CountingWebClient(http);
+    using var app = new AppTestHost(baseUrl, web);
+    AppVariables.IsLoggedIn = true;
+    AppVariables.Session = customer;
+    app.Register(WalletSceneHandler.SceneName, a => new WalletSceneHandler(a));
+    app.Register("Elsewhere", _ => new Wexlo.Bench.Wallet.EmptyScreen());
+    for (var open = 1; open <= 5; open++)
+    {
+        web.Reset();
+        app.Open(WalletSceneHandler.SceneName);
+        var started = Stopwatch.StartNew();
+        while (app.Host.Find("LoadingPanel")!.ActiveInHierarchy || !AppVariables.LoadedWalletCoupons)
+        {
+            app.Host.Step(FrameSeconds);
+            await Task.Delay(1);
+            if (app.Popups.Count > 0)
+                throw new InvalidOperationException("The wallet failed to load: " + app.Popups[0]);
+            if (started.Elapsed > TimeSpan.FromMinutes(2))
+                throw new TimeoutException("The wallet did not finish loading.");
+        }
+        app.Open("Elsewhere");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine($"open {open}: {web.Gets} picture requests ({web.NotModified} answered 304), " +
+                          $"managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB, RSS {self.WorkingSet64 / (1024 * 1024)} MiB, " +
+                          $"live textures after leaving {Wexlo.Ui.UiTexture.LiveCount}");
+    }
 }
 
 // The same wallet request's 1,000 downloads with decoding, every entry at once.
