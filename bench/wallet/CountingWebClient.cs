@@ -23,6 +23,8 @@ public sealed class CountingWebClient(IWebClient inner) : IWebClient
 
     public Task<WebReply> GetAsync(string url) => Counted(inner.GetAsync(url));
 
+    public Task<WebReply> GetIfChangedAsync(string url, string entityTag) => Counted(inner.GetIfChangedAsync(url, entityTag));
+
     private async Task<WebReply> Counted(Task<WebReply> request)
     {
         Interlocked.Increment(ref mGets);

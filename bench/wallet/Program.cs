@@ -141,6 +141,9 @@ static async Task OpenFiveTimes(string baseUrl, Wexlo.App.Core.Records.CustomerI
     AppVariables.Session = customer;
     app.Register(WalletSceneHandler.SceneName, a => new WalletSceneHandler(a));
     app.Register("Elsewhere", _ => new Wexlo.Bench.Wallet.EmptyScreen());
+    GC.Collect();
+    using (var before = Process.GetCurrentProcess())
+        Console.WriteLine($"before opening: managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB, RSS {before.WorkingSet64 / (1024 * 1024)} MiB, live textures {Wexlo.Ui.UiTexture.LiveCount}");
     for (var open = 1; open <= 5; open++)
     {
         web.Reset();

@@ -29,6 +29,15 @@ public sealed class UiTexture : IDisposable
     public ReadOnlySpan<byte> Pixels => mPixels;
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public bool IsShared { get; set; }
+
+    /// <summary>
+    /// The pixels are only ever drawn: once the renderer holds a GPU copy it drops them
+    /// (<see cref="DropPixels"/>), so a picture is not kept twice.
+    /// </summary>
+    public bool DropPixelsOnUpload { get; set; }
+
+    /// <summary>False once the pixels were dropped; the size stays.</summary>
+    public bool HasPixels => mPixels.Length > 0;
     public bool IsDisposed { get; private set; }
     public int Version { get; private set; }
 
@@ -128,6 +137,9 @@ public sealed class UiTexture : IDisposable
         var i = (y * Width + x) * 4;
         return new Color(mPixels[i], mPixels[i + 1], mPixels[i + 2], mPixels[i + 3]);
     }
+
+    /// <summary>Lets go of the pixels (the renderer, after uploading a <see cref="DropPixelsOnUpload"/> texture).</summary>
+    public void DropPixels() => mPixels = [];
 
     public void Dispose()
     {

@@ -21,6 +21,7 @@ public sealed class AppContext
         Web = web;
         Server = new ServerApi(web);
         Pictures = new PictureDownloader(web);
+        ScreenPictures = new ScreenPictures(ui, Pictures);
         Time = time ?? TimeProvider.System;
         sCurrent = this;
     }
@@ -33,6 +34,9 @@ public sealed class AppContext
     public IWebClient Web { get; }
     public ServerApi Server { get; }
     public PictureDownloader Pictures { get; }
+
+    /// <summary>Pictures shared by everything on the screen shown now that shows the same address.</summary>
+    public ScreenPictures ScreenPictures { get; }
 
     /// <summary>Calendar time (the day of a skipped update notice); tests drive it.</summary>
     public TimeProvider Time { get; }

@@ -14,6 +14,12 @@ public sealed class AsyncImageScript : Component
     public Element? Loader;
     public string ImageUrl = "";
 
+    /// <summary>
+    /// The loader of a list card: cards of one screen that show the same address share one download
+    /// and one texture, which the screen's pictures own. Other loaders download a picture of their own.
+    /// </summary>
+    public bool SharesScreenPictures;
+
     /// <summary>Starts the loading task for the current <see cref="ImageUrl"/>.</summary>
     public void LoadImage()
     {
@@ -31,14 +37,17 @@ public sealed class AsyncImageScript : Component
         Loader?.SetActive(true);
         Image.Element.SetActive(false);
 
-        var reply = await AppContext.Current.Pictures.Download(ImageUrl);
+        var reply = await (SharesScreenPictures
+            ? AppContext.Current.ScreenPictures.Get(ImageUrl)
+            : AppContext.Current.Pictures.Download(ImageUrl));
         var texture = reply.Texture;
-        if (texture == null)
-            return; // failed, or not a picture: the waiting sign stays
+        if (texture == null || texture.IsDisposed)
+            return; // failed, or not a picture (or the screen is gone): the waiting sign stays
         if (Image.Element.IsDestroyed)
         {
-            // The screen was left while the picture was on its way.
-            texture.Dispose();
+            // The card or the screen was left while the picture was on its way.
+            if (!texture.IsShared)
+                texture.Dispose();
             return;
         }
 

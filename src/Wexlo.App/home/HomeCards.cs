@@ -38,7 +38,7 @@ public static class HomeCards
         details.SetTopRow(42, 34, textLeft, 44);
         details.Require<Text>().VAlign = VerticalAlignment.Top;
 
-        card.AddComponent(new AsyncImageScript { Image = image, Loader = loader });
+        card.AddComponent(new AsyncImageScript { Image = image, Loader = loader, SharesScreenPictures = true });
         return card;
     }
 
@@ -58,7 +58,7 @@ public static class HomeCards
         card.Add(InfoRow("ExpiryRow", Icon.Ticket, "Valid until", "Expiry")).SetTopRow(62, 18, textLeft, Theme.Space3);
         card.Add(InfoRow("BranchRow", Icon.Location, "Available at", "BranchCount")).SetTopRow(84, 18, textLeft, Theme.Space3);
 
-        card.AddComponent(new AsyncImageScript { Image = image, Loader = loader });
+        card.AddComponent(new AsyncImageScript { Image = image, Loader = loader, SharesScreenPictures = true });
         return card;
     }
 

@@ -21,4 +21,10 @@ public interface IWebClient
     /// transfer's thread. A client that cannot tell reports nothing until the end.
     /// </summary>
     Task<WebReply> GetAsync(string url, IProgress<float> progress) => GetAsync(url);
+
+    /// <summary>
+    /// GETs <paramref name="url"/> unless it still has the entity tag <paramref name="entityTag"/>
+    /// (If-None-Match): then the answer is status 304 without a body. A client that cannot ask so simply GETs.
+    /// </summary>
+    Task<WebReply> GetIfChangedAsync(string url, string entityTag) => GetAsync(url);
 }

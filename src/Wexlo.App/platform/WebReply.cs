@@ -18,6 +18,9 @@ public sealed class WebReply
 
     public byte[] Bytes { get; init; } = [];
 
+    /// <summary>The server's entity tag of the body (the ETag header, quotes included), empty when it sent none.</summary>
+    public string ETag { get; init; } = "";
+
     /// <summary>A short description of the failure, empty on success.</summary>
     public string Error { get; init; } = "";
 

@@ -1,4 +1,5 @@
 using Wexlo.App.Core;
+using Wexlo.App.Core.Api;
 using Wexlo.App.Core.Records;
 
 namespace Wexlo.App.Wallet;
@@ -12,7 +13,21 @@ namespace Wexlo.App.Wallet;
 /// </summary>
 public static class WalletMemory
 {
+    // The pictures of the last load, which its entries share; they live as long as the memory.
+    private static PictureSet? sPictures;
+
     public static IReadOnlyList<WalletCoupon> Entries => AppVariables.CouponWalletMemory;
+
+    /// <summary>
+    /// A new set of pictures for a load that refills the memory: entries showing the same picture
+    /// share one download and one texture, kept until the memory is emptied again.
+    /// </summary>
+    public static PictureSet NewPictures(PictureDownloader downloader)
+    {
+        sPictures?.Dispose();
+        sPictures = new PictureSet(downloader);
+        return sPictures;
+    }
 
     /// <summary>
     /// Empties the memory, at every wallet load and at the log-outs that drop the wallet. The
@@ -26,6 +41,8 @@ public static class WalletMemory
             entry.PartnersLogoTexture?.Dispose();
         }
         AppVariables.CouponWalletMemory.Clear();
+        sPictures?.Dispose();
+        sPictures = null;
     }
 
     /// <summary>Adds an entry whose pictures have arrived; the pictures outlive the screen that fetched them.</summary>

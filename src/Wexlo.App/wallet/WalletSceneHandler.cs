@@ -55,6 +55,7 @@ public sealed partial class WalletSceneHandler : SceneController
     public string ActiveTab = "";
 
     private readonly PrebuiltCards mActiveCards;
+    private PictureSet? mEntryPictures;
 
     public WalletSceneHandler(AppContext app) : base(app)
     {
@@ -188,6 +189,7 @@ public sealed partial class WalletSceneHandler : SceneController
 
         var wallet = reply.Record;
         WalletMemory.Empty();
+        mEntryPictures = WalletMemory.NewPictures(App.Pictures);
         // An unreadable server date keeps the one held so far; the computer's clock is never used.
         if (WalletDates.TryParse(wallet.CurrentDate, out var serverNow))
             CurrentDate = serverNow;
@@ -215,7 +217,8 @@ public sealed partial class WalletSceneHandler : SceneController
     {
         // Hundreds of entries load at once: the requests are started, awaited and decoded off the
         // UI thread, which only takes each entry's finished pictures.
-        var (thumbnail, logo) = await Task.Run(() => DownloadEntryPictures(WC));
+        var pictures = mEntryPictures ??= WalletMemory.NewPictures(App.Pictures);
+        var (thumbnail, logo) = await Task.Run(() => DownloadEntryPictures(pictures, WC));
         if (logo is null)
         {
             FailEntry(thumbnail);
@@ -223,7 +226,6 @@ public sealed partial class WalletSceneHandler : SceneController
         }
         if (logo.Failed())
         {
-            thumbnail.Texture?.Dispose();
             FailEntry(logo);
             return;
         }
@@ -234,13 +236,14 @@ public sealed partial class WalletSceneHandler : SceneController
         LoadingCount--;
     }
 
-    // The list picture first, then the logo; no logo (null) once the list picture failed.
-    private async Task<(PictureReply Thumbnail, PictureReply? Logo)> DownloadEntryPictures(WalletCoupon coupon)
+    // The list picture first, then the logo; no logo (null) once the list picture failed. Entries
+    // with the same pictures share them (the load's set, which the wallet memory keeps).
+    private static async Task<(PictureReply Thumbnail, PictureReply? Logo)> DownloadEntryPictures(PictureSet pictures, WalletCoupon coupon)
     {
-        var thumbnail = await App.Pictures.Download(WalletPictures.Thumbnail(coupon)).ConfigureAwait(false);
+        var thumbnail = await pictures.Get(WalletPictures.Thumbnail(coupon)).ConfigureAwait(false);
         if (thumbnail.Failed())
             return (thumbnail, null);
-        var logo = await App.Pictures.Download(WalletPictures.PartnerLogo(coupon)).ConfigureAwait(false);
+        var logo = await pictures.Get(WalletPictures.PartnerLogo(coupon)).ConfigureAwait(false);
         return (thumbnail, logo);
     }
 

@@ -36,6 +36,10 @@ public sealed class ImagePainter(TextureCache textures, ShapePainter shapes)
         }
 
         var gpu = textures.Get(texture, image.Filter);
+        if (gpu.Id == 0)
+        {
+            return;
+        }
         var source = Source(image.UvRect, gpu);
         var color = ShapePainter.ToRl(tint);
 

@@ -8,6 +8,7 @@ namespace Wexlo.Desktop.Rendering;
 /// GPU copies of <see cref="UiTexture"/> pixels: uploaded on first draw, re-uploaded when the pixels
 /// change, released when the texture is disposed. Disposal may happen on any thread, so releases
 /// are queued (under one lock with the table) and carried out on the render thread at the start of the next frame.
+/// A texture that asks for it (<see cref="UiTexture.DropPixelsOnUpload"/>) lets go of its pixels once uploaded.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -55,10 +56,14 @@ public sealed unsafe class TextureCache : IDisposable
 
         if (!mEntries.TryGetValue(texture, out var entry))
         {
+            // Disposed, or its pixels went to another window's renderer: nothing is left to draw.
+            if (!texture.HasPixels)
+                return default;
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version, Filter = filter };
             ApplyFilter(ref entry.Gpu, filter);
             mEntries[texture] = entry;
             texture.Disposed += OnDisposed;
+            DropPixelsIfAsked(texture);
             return entry.Gpu;
         }
 
@@ -82,6 +87,7 @@ public sealed unsafe class TextureCache : IDisposable
 
             entry.Version = texture.Version;
             entry.Filter = filter;
+            DropPixelsIfAsked(texture);
         }
 
         if (entry.Filter != filter)
@@ -149,6 +155,12 @@ public sealed unsafe class TextureCache : IDisposable
         }
 
         Raylib.SetTextureFilter(gpu, filter);
+    }
+
+    private static void DropPixelsIfAsked(UiTexture texture)
+    {
+        if (texture.DropPixelsOnUpload)
+            texture.DropPixels();
     }
 
     private static Texture2D Upload(UiTexture texture)

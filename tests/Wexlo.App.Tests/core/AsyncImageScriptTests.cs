@@ -86,4 +86,33 @@ public sealed class AsyncImageScriptTests : IAsyncLifetime
         Assert.Empty(mApp.Popups);
         Assert.Single(mServer.Requests);
     }
+
+    [Fact]
+    public void Cards_showing_the_same_picture_share_one_download_and_texture_until_the_screen_is_left()
+    {
+        var cards = new List<AsyncImageScript>();
+        mApp.Register("Cards", app => new TestScene(app, (_, root) =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var slot = root.Add(AsyncImage.Build("Card" + i));
+                slot.SetCentered(100, 100);
+                var loader = slot.Require<AsyncImageScript>();
+                loader.SharesScreenPictures = true;
+                loader.ImageUrl = mServer.BaseUrl + "assets/img/wide.png";
+                loader.LoadImage();
+                cards.Add(loader);
+            }
+        }));
+        mApp.Open("Cards");
+        mApp.WaitUntil(() => cards.All(c => c.Image!.Element.ActiveSelf), what: "every card's picture");
+
+        var texture = cards[0].Image!.Texture!;
+        Assert.All(cards, c => Assert.Same(texture, c.Image!.Texture));
+        Assert.Single(mServer.Requests);
+
+        mApp.Open("HomeScene");
+        mApp.RunFrames(1);
+        Assert.True(texture.IsDisposed);
+    }
 }

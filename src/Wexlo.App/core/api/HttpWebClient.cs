@@ -32,9 +32,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public Task<WebReply> GetAsync(string url, IProgress<float> progress) => SendAsync(url, HttpMethod.Get, null, bearerToken: null, progress);
 
+    public Task<WebReply> GetIfChangedAsync(string url, string entityTag) =>
+        SendAsync(url, HttpMethod.Get, null, bearerToken: null, ifNoneMatch: entityTag);
+
     public void Dispose() => mClient.Dispose();
 
-    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content, string? bearerToken, IProgress<float>? progress = null)
+    private async Task<WebReply> SendAsync(string url, HttpMethod method, Func<HttpContent>? content, string? bearerToken,
+        IProgress<float>? progress = null, string? ifNoneMatch = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
             return WebReply.NetworkFailure("Not a usable address");
@@ -45,6 +49,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             // Servers that do not know the header ignore it, so the forms stay what they were.
             if (!string.IsNullOrEmpty(bearerToken))
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+            // The tag is sent back exactly as the server wrote it.
+            if (!string.IsNullOrEmpty(ifNoneMatch))
+                request.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
             // The transfer runs off the UI thread; the caller's own await brings it back.
             var completion = progress is null ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
             using var response = await mClient.SendAsync(request, completion).ConfigureAwait(false);
@@ -57,6 +64,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 IsHttpError = status >= 400,
                 StatusCode = status,
                 Bytes = bytes,
+                ETag = response.Headers.ETag?.ToString() ?? "",
                 Text = Decode(bytes, response.Content.Headers.ContentType),
                 Error = status >= 400 ? $"HTTP {status}" : "",
             };
