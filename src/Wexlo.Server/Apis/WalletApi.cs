@@ -29,7 +29,7 @@ public static class WalletApi
         var entry = !await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
             ? new WalletCache.Entry(snapshot, "[]"u8.ToArray(), 0, 0)
             : wallets.Find(customerId, snapshot) ?? await ReadAsync(db, snapshot, wallets, env, customerId, json.Value, ct);
-        return Results.Bytes(Reply(entry, env.FormatLocal(env.UtcNow)), "application/json; charset=utf-8");
+        return new WalletReply(entry, env.FormatLocal(env.UtcNow));
     }
 
     private static async Task<WalletCache.Entry> ReadAsync(WexloDb db, CatalogueSnapshot snapshot, WalletCache wallets,
@@ -58,23 +58,6 @@ public static class WalletApi
         var entry = new WalletCache.Entry(snapshot, JsonSerializer.SerializeToUtf8Bytes(records, json.SerializerOptions), couponCount, branchCount);
         wallets.Store(customerId, generation, entry);
         return entry;
-    }
-
-    /// <summary>The reply, keys in the order of <see cref="GetCustomerWalletPostback"/>, around the stored coupon list.</summary>
-    private static byte[] Reply(WalletCache.Entry entry, string currentDate)
-    {
-        using var buffer = new MemoryStream(entry.RootObject.Length + 96);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WritePropertyName(nameof(GetCustomerWalletPostback.RootObject));
-            writer.WriteRawValue(entry.RootObject, skipInputValidation: true);
-            writer.WriteNumber(nameof(GetCustomerWalletPostback.CouponCount), entry.CouponCount);
-            writer.WriteNumber(nameof(GetCustomerWalletPostback.CountBranches), entry.CountBranches);
-            writer.WriteString(nameof(GetCustomerWalletPostback.CurrentDate), currentDate);
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>A promo newer than the catalogue copy of this instance.</summary>
