@@ -2,7 +2,8 @@
 # Load benchmark of the promotions server on loopback (not a test; run by hand).
 #   bench/server/run.sh [sqlite|postgres|both]
 # PostgreSQL runs use WEXLO_BENCH_POSTGRES (default: the local server of .ci/run).
-# Needs wrk (apt-get install wrk). Writes bench/server/results.md.
+# Needs wrk (apt-get install wrk). Writes bench/server/results.md (OUT=file elsewhere);
+# SKIP_LOGINS=1 leaves out the login runs, which take minutes.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 which wrk >/dev/null || { echo "wrk is missing: apt-get install wrk" >&2; exit 1; }
@@ -14,7 +15,7 @@ base="http://127.0.0.1:$port/admin"
 pg="${WEXLO_BENCH_POSTGRES:-Host=127.0.0.1;Port=5432;Username=postgres;Password=postgres;Database=wexlo_bench}"
 server_cores="${SERVER_CORES:-0-3}"
 wrk_cores="${WRK_CORES:-8-11}"
-out="bench/server/results.md"
+out="${OUT:-bench/server/results.md}"
 
 dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
 dll="src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll"
@@ -76,7 +77,9 @@ for db in sqlite postgres; do
   read -r bare_rps bare_p50 bare_p99 <<< "$(wrk_run bench/bare "" 64)"
   read -r bare_paced bare_fixed50 bare_fixed99 <<< "$(wrk_run bench/bare "" 20 20)"
   echo "| bare (home data bytes from memory) | $bare_rps | $bare_p50 | $bare_p99 | 100% | $bare_paced, $bare_fixed50 / $bare_fixed99 |" >> "$out"
-  for endpoint in "getHomeData|PartnersFilter=" "get_customer_wallet|user_id=$user_id" "check_customer_login|$login_body"; do
+  endpoints=("getHomeData|PartnersFilter=" "get_customer_wallet|user_id=$user_id")
+  [ "${SKIP_LOGINS:-0}" = 1 ] || endpoints+=("check_customer_login|$login_body")
+  for endpoint in "${endpoints[@]}"; do
     name="${endpoint%%|*}"; body="${endpoint#*|}"
     # A login costs a 600,000-iteration hash: fewer connections, or every request waits for the queue.
     connections=64; [ "$name" = check_customer_login ] && connections=8
@@ -86,6 +89,7 @@ for db in sqlite postgres; do
     echo "| $name | $rps | $p50 | $p99 | $ratio | $paced, $f50 / $f99 |" >> "$out"
   done
   stop_server
+  [ "${SKIP_LOGINS:-0}" = 1 ] && continue
 
   # Logins are bound by the password hash (PBKDF2-SHA256, 600,000 iterations): one core for the server.
   start_server "$db" 0
