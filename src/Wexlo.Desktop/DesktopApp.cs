@@ -143,9 +143,9 @@ public static class DesktopApp
         webViews.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    // The build's offline Facebook lives in the embedded server, which may have taken another port.
+    // The offline Facebook lives in the app's server, which may have taken another port.
     private static FacebookAddresses FacebookAddressesOfRun() =>
-        FacebookAddresses.FromBuildSettings().OnServer(EmbeddedServer.ListenUrlFor(BuildSettings.BaseUrl), EmbeddedServer.ListenUrlFor(AppVariables.BaseURL));
+        FacebookAddresses.FromBuildSettings(EmbeddedServer.ListenUrlFor(AppVariables.BaseURL));
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
     // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.

@@ -104,7 +104,7 @@ public sealed class PasswordNeverInClearTests : IAsyncLifetime
             Device = new DesktopDeviceInfo(() => AppVariables.BaseURL),
             Orientation = new DesktopOrientationControl(),
             Links = new DesktopExternalLinks(log),
-            Facebook = new DesktopFacebookSdk(Wexlo.Desktop.Platform.Facebook.FacebookAddresses.FromBuildSettings(), new DesktopExternalLinks(log), host.Runtime.Post, log: log),
+            Facebook = new DesktopFacebookSdk(Wexlo.Desktop.Platform.Facebook.FacebookAddresses.FromBuildSettings("http://127.0.0.1:9"), new DesktopExternalLinks(log), host.Runtime.Post, log: log),
             NativeDialog = new CanvasNativeDialog(host.Runtime),
             Push = new SilentPush(),
         };

@@ -8,8 +8,14 @@ namespace Wexlo.Desktop.Platform.Facebook;
 /// </summary>
 public sealed record FacebookAddresses(string AppId, string GraphVersion, string DialogUrl, string TokenUrl, string GraphUrl)
 {
-    public static FacebookAddresses FromBuildSettings() => new(BuildSettings.FacebookAppId, BuildSettings.FacebookGraphVersion,
-        BuildSettings.FacebookDialogUrl, BuildSettings.FacebookTokenUrl, BuildSettings.FacebookGraphUrl);
+    /// <summary>
+    /// The build's settings; a base the build leaves empty is the offline Facebook of the app's server at
+    /// <paramref name="serverRoot"/> (scheme, host and port), wherever that server really listens.
+    /// </summary>
+    public static FacebookAddresses FromBuildSettings(string serverRoot) => new(BuildSettings.FacebookAppId, BuildSettings.FacebookGraphVersion,
+        Or(BuildSettings.FacebookDialogUrl, serverRoot + "/facebook/www/"),
+        Or(BuildSettings.FacebookTokenUrl, serverRoot + "/facebook/graph/"),
+        Or(BuildSettings.FacebookGraphUrl, serverRoot + "/facebook/graph/"));
 
     public string Dialog => Join(DialogUrl, "dialog/oauth");
     public string TokenExchange => Join(TokenUrl, "oauth/access_token");
@@ -17,16 +23,7 @@ public sealed record FacebookAddresses(string AppId, string GraphVersion, string
     /// <summary>The address of a graph query such as "/me/?fields=first_name,last_name".</summary>
     public string Graph(string query) => Join(GraphUrl, query.TrimStart('/'));
 
-    /// <summary>
-    /// The addresses that name the build's embedded server moved to <paramref name="serverRoot"/>
-    /// (scheme, host and port), where the server really listens.
-    /// </summary>
-    public FacebookAddresses OnServer(string buildRoot, string serverRoot)
-    {
-        string Moved(string address) =>
-            address.StartsWith(buildRoot + "/", StringComparison.Ordinal) ? serverRoot + address[buildRoot.Length..] : address;
-        return this with { DialogUrl = Moved(DialogUrl), TokenUrl = Moved(TokenUrl), GraphUrl = Moved(GraphUrl) };
-    }
+    private static string Or(string setting, string offline) => setting.Length > 0 ? setting : offline;
 
     private string Join(string root, string path) => root.TrimEnd('/') + "/" + GraphVersion + "/" + path;
 }
