@@ -30,9 +30,6 @@ public sealed class CdpConnection : IAsyncDisposable
     /// <summary>The socket closed: the browser ended or crashed. Raised once, on a pool thread.</summary>
     public event Action? Closed;
 
-    /// <summary>Events of the browser itself (no session).</summary>
-    public event Action<string, JsonElement>? BrowserEvent;
-
     public bool IsOpen => mSocket.State == WebSocketState.Open;
 
     public static async Task<CdpConnection> ConnectAsync(Uri endpoint, CancellationToken cancel)
@@ -130,14 +127,9 @@ public sealed class CdpConnection : IAsyncDisposable
         }
         var method = root.GetProperty("method").GetString() ?? "";
         var parameters = root.TryGetProperty("params", out var p) ? p : default;
-        if (root.TryGetProperty("sessionId", out var session))
-        {
-            if (mSessions.TryGetValue(session.GetString() ?? "", out var listener)) listener(method, parameters);
-        }
-        else
-        {
-            BrowserEvent?.Invoke(method, parameters);
-        }
+        // Events of the browser itself (no session) are not needed: a closed socket tells of its end.
+        if (root.TryGetProperty("sessionId", out var session) && mSessions.TryGetValue(session.GetString() ?? "", out var listener))
+            listener(method, parameters);
     }
 
     public async ValueTask DisposeAsync()

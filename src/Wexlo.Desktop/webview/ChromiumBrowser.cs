@@ -25,8 +25,6 @@ public sealed class ChromiumBrowser : IAsyncDisposable
     /// <summary>Id of the process that owns the browser (its watchdog where there is one), for tests and benchmarks.</summary>
     public int? ProcessId => mProcess?.Id;
 
-    public bool IsRunning => mConnection is { IsOpen: true };
-
     /// <summary>Whether pages may start media without a click; the browser takes it when it starts.</summary>
     public bool AllowAutoPlay { get; set; } = true;
 

@@ -53,20 +53,11 @@ public sealed class ChromiumWebView : IWebView
 
     public bool IsShown => !mDisposed && mRoot.ActiveSelf;
 
-    /// <summary>The web view's root element (the frame).</summary>
-    public Element Root => mRoot;
-
-    /// <summary>Finishes when the page has opened (or failed to).</summary>
-    public Task Opening => mOpening;
-
     /// <summary>Whether the page has an earlier entry to go back to.</summary>
     public bool CanGoBack => mCanGoBack;
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesShown { get; private set; }
-
-    /// <summary>When the latest frame was put on the page's texture (UI thread clock seconds).</summary>
-    public event Action? FrameShown;
 
     /// <summary>The page's size in CSS pixels: the drawn rectangle in canvas units.</summary>
     public Vector2 PageCssSize => new(MathF.Max(1, MathF.Round(PageRect.Width)), MathF.Max(1, MathF.Round(PageRect.Height)));
@@ -297,7 +288,6 @@ public sealed class ChromiumWebView : IWebView
             }
         }
         FramesShown++;
-        FrameShown?.Invoke();
     }
 
     private async Task ClosePageAsync()

@@ -16,9 +16,6 @@ public sealed class FrameDecoder : IDisposable
     private DecodedFrame? mReady;
     private bool mDisposed;
 
-    /// <summary>Frames decoded so far (for the benchmark).</summary>
-    public int Decoded { get; private set; }
-
     /// <summary>Hands over a JPEG; returns at once.</summary>
     public void Submit(byte[] jpeg)
     {
@@ -69,7 +66,6 @@ public sealed class FrameDecoder : IDisposable
                 }
                 mReady?.Dispose();
                 mReady = frame;
-                Decoded++;
             }
         }
     }
