@@ -18,7 +18,4 @@ public sealed record FacebookOptions
 
     /// <summary>How long the server waits for Facebook's answer about a token.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>The offline Facebook's users; the demo users by default.</summary>
-    public OfflineFacebookUser[] OfflineUsers { get; init; } = OfflineFacebook.DemoUsers;
 }

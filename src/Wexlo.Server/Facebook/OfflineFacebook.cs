@@ -40,7 +40,6 @@ public sealed class OfflineFacebook
     public OfflineFacebook(FacebookOptions options, TimeProvider clock)
     {
         AppId = options.AppId;
-        Users = options.OfflineUsers;
         mClock = clock;
         // Only this process issues and checks offline tokens, so a secret of its own is enough.
         AppSecret = options.GraphUrl is null && options.AppSecret is { Length: > 0 } configured ? configured : SecretTokens.NewToken();
@@ -48,7 +47,8 @@ public sealed class OfflineFacebook
 
     public string AppId { get; }
     public string AppSecret { get; }
-    public IReadOnlyList<OfflineFacebookUser> Users { get; }
+    /// <summary>The people the login dialog offers.</summary>
+    public IReadOnlyList<OfflineFacebookUser> Users => DemoUsers;
 
     public OfflineFacebookUser? FindUser(string id) => Users.FirstOrDefault(u => u.Id == id);
 
