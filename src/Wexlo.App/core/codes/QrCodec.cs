@@ -10,7 +10,7 @@ namespace Wexlo.App.Core.Codes;
 public sealed class QrCodec : IBarcodeCodec
 {
     /// <summary>How long the further looks at one frame may take after the reader's defaults found nothing.</summary>
-    public static readonly TimeSpan DecodeBudget = TimeSpan.FromMilliseconds(12);
+    public static readonly TimeSpan DecodeBudget = TimeSpan.FromMilliseconds(13);
 
     private readonly QrFrameDecoder mDecoder;
 

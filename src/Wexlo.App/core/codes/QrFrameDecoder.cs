@@ -23,13 +23,15 @@ public sealed class QrFrameDecoder
     public static IReadOnlyList<(string Name, Func<QrFrameViews, string?> Look)> FurtherLooks { get; } =
     [
         ("steep angle", v => Search(v.Local)),
+        ("small code", v => v.AroundBusyPlace(0) is { } crop ? Search(crop) : null),
+        ("global threshold", v => Search(v.Global)),
         ("sharpened", v => Search(v.Sharpened())),
+        ("second small code", v => v.AroundBusyPlace(1) is { } crop ? Search(crop) : null),
         ("enlarged 1", v => Search(v.EnlargedQuarter(0))),
         ("enlarged 2", v => Search(v.EnlargedQuarter(1))),
         ("enlarged 3", v => Search(v.EnlargedQuarter(2))),
         ("enlarged 4", v => Search(v.EnlargedQuarter(3))),
         ("halved", v => Read(v.Halved) ?? Search(v.Halved)),
-        ("global threshold", v => Search(v.Global)),
         ("inverted", v => Read(v.Inverted) ?? Search(v.Inverted)),
     ];
 
@@ -52,7 +54,12 @@ public sealed class QrFrameDecoder
         for (var i = 0; i < FurtherLooks.Count; i++)
         {
             var before = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (before + mCost[i] > budget) continue;
+            if (before + mCost[i] > budget)
+            {
+                // One slow run must not shut a look out for good: its estimate wears off while it waits.
+                mCost[i] *= 0.97;
+                continue;
+            }
             var found = FurtherLooks[i].Look(views);
             var spent = Stopwatch.GetElapsedTime(started).TotalMilliseconds - before;
             mCost[i] = mCost[i] == 0 ? spent : mCost[i] * 0.75 + spent * 0.25;

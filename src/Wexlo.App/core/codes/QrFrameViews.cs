@@ -45,6 +45,25 @@ public sealed class QrFrameViews(GrayFrame frame)
         return new BinaryBitmap(new HybridBinarizer(Source(Frame.Enlarged(left, top, width, height, 1.5f))));
     }
 
+    /// <summary>
+    /// The square of <paramref name="side"/> pixels around the <paramref name="index"/>-th busiest place
+    /// of the frame (see <see cref="BusyPlaces"/>), enlarged twice and sharpened: a small code there gets
+    /// modules big enough to be found. Null when the frame has no such place.
+    /// </summary>
+    public BinaryBitmap? AroundBusyPlace(int index, int side = 240)
+    {
+        mBusyPlaces ??= BusyPlaces.Find(Local.BlackMatrix, 2);
+        if (index >= mBusyPlaces.Count)
+            return null;
+        var (x, y) = mBusyPlaces[index];
+        side = Math.Min(side, Math.Min(Frame.Width, Frame.Height));
+        var left = Math.Clamp(x - side / 2, 0, Frame.Width - side);
+        var top = Math.Clamp(y - side / 2, 0, Frame.Height - side);
+        return new BinaryBitmap(new HybridBinarizer(Source(Frame.Enlarged(left, top, side, side, 2).Sharpened())));
+    }
+
+    private IReadOnlyList<(int X, int Y)>? mBusyPlaces;
+
     private static LuminanceSource Source(GrayFrame frame) =>
         new PlanarYUVLuminanceSource(frame.Pixels, frame.Width, frame.Height, 0, 0, frame.Width, frame.Height, false);
 }
