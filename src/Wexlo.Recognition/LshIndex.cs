@@ -19,17 +19,19 @@ internal sealed class LshIndex
 
     public LshIndex()
     {
-        // Fixed seed: every instance keys descriptors the same way.
-        var random = new Random(0x5EED);
+        // ORB's tests are ordered by how evenly they split patches and how little they agree with the
+        // tests before them, so its first bits spread descriptors best over the buckets; each table keys
+        // on its own run of them, and every instance keys descriptors the same way.
         for (var t = 0; t < Tables; t++)
         {
-            mBitPositions[t] = Enumerable.Range(0, TargetFeatures.DescriptorWords * 64).OrderBy(_ => random.Next()).Take(KeyBits).ToArray();
+            mBitPositions[t] = Enumerable.Range(t * KeyBits, KeyBits).ToArray();
             mBuckets[t] = new int[1 << KeyBits][];
             mBucketCounts[t] = new int[1 << KeyBits];
         }
     }
 
     public long EntryCapacityBytes { get; private set; }
+    public int EntriesPerTable { get; private set; }
 
     public static int Entry(int slot, int feature) => slot << FeatureBits | feature;
     public static int SlotOf(int entry) => entry >> FeatureBits;
@@ -51,6 +53,7 @@ internal sealed class LshIndex
             for (var t = 0; t < Tables; t++)
                 Append(t, Key(t, d), Entry(slot, f));
         }
+        EntriesPerTable += features.Count;
     }
 
     public void Remove(int slot, TargetFeatures features)
@@ -61,6 +64,7 @@ internal sealed class LshIndex
             for (var t = 0; t < Tables; t++)
                 RemoveEntry(t, Key(t, d), Entry(slot, f));
         }
+        EntriesPerTable -= features.Count;
     }
 
     public ReadOnlySpan<int> Bucket(int table, int key) =>

@@ -9,12 +9,17 @@ namespace Wexlo.Recognition;
 public sealed class TargetIndex : IDisposable
 {
     /// <summary>Targets verified per query.</summary>
-    public const int ShortlistSize = 5;
+    public const int ShortlistSize = 8;
     /// <summary>A query descriptor votes for the target of its nearest bucket neighbour if it is this close.</summary>
     private const int VoteDistance = 50;
     private const int MinVotes = 3;
+    /// <summary>
+    /// Buckets far fuller than the rest hold featureless patches (flat colour, soft gradients) that
+    /// hash alike; like stop words they are skipped, which keeps a lookup's cost bounded.
+    /// </summary>
+    private int MaxBucketScan => Math.Max(256, 32 * mLsh.EntriesPerTable >> LshIndex.KeyBits);
     /// <summary>Features of two targets this close are the same printed detail.</summary>
-    private const int SharedDistance = 24;
+    private const int SharedDistance = 12;
 
     /// <summary>A target as the index holds it; <see cref="Shared"/> marks features another target also has.</summary>
     public sealed record Target(string Id, TargetFeatures Features, bool[] Shared);
@@ -111,7 +116,10 @@ public sealed class TargetIndex : IDisposable
                 int best = VoteDistance + 1, bestSlot = -1;
                 for (var t = 0; t < LshIndex.Tables; t++)
                 {
-                    foreach (var entry in mLsh.Bucket(t, mLsh.Key(t, descriptor)))
+                    var bucket = mLsh.Bucket(t, mLsh.Key(t, descriptor));
+                    if (bucket.Length > MaxBucketScan)
+                        continue;
+                    foreach (var entry in bucket)
                     {
                         var slot = LshIndex.SlotOf(entry);
                         var d = Hamming.Distance(descriptor, mSlots[slot]!.Features.Descriptor(LshIndex.FeatureOf(entry)));
@@ -143,7 +151,10 @@ public sealed class TargetIndex : IDisposable
             var descriptor = target.Features.Descriptor(f);
             for (var t = 0; t < LshIndex.Tables; t++)
             {
-                foreach (var entry in mLsh.Bucket(t, mLsh.Key(t, descriptor)))
+                var bucket = mLsh.Bucket(t, mLsh.Key(t, descriptor));
+                if (bucket.Length > MaxBucketScan)
+                    continue;
+                foreach (var entry in bucket)
                 {
                     var other = LshIndex.SlotOf(entry);
                     if (other == slot)

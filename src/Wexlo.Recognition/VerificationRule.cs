@@ -20,7 +20,7 @@ public sealed record VerificationRule
     /// <summary>Inliers on the target's own details, not on details that other targets share.</summary>
     public int MinInliers { get; init; } = 20;
     /// <summary>Inliers as a share of the target's features that fall inside the query picture.</summary>
-    public double MinInlierShare { get; init; } = 0.08;
+    public double MinInlierShare { get; init; } = 0.12;
     /// <summary>Area the inliers span, as a share of the target; a cover hides at most about a third.</summary>
     public double MinCoverage { get; init; } = 0.3;
     /// <summary>Smallest side of the found quadrilateral, in pixels of the query's working size.</summary>

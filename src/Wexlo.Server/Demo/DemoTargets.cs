@@ -30,7 +30,7 @@ public static class DemoTargets
         if (await db.RecognitionTargets.AnyAsync(ct))
             return;
         var promos = await db.Promos.AsNoTracking().Include(p => p.Partner).ToDictionaryAsync(p => p.Id, ct);
-        var pictures = new List<(string Name, string Metadata, Func<byte[]> Read)>();
+        var pictures = new List<(string Id, string Name, string Metadata, Func<byte[]> Read)>();
         foreach (var file in Directory.EnumerateFiles(env.PostersFolder, "poster-*.png").Order(StringComparer.Ordinal))
         {
             // poster-<PromoID>-<key>.png
@@ -38,12 +38,12 @@ public static class DemoTargets
             if (parts.Length < 3 || !int.TryParse(parts[1], out var id) || !promos.TryGetValue(id, out var promo))
                 continue;
             var metadata = JsonSerializer.Serialize(new { Type = "Promo", ID = RecordMapper.Id(id) });
-            pictures.Add(($"{promo.Partner!.Name}: {promo.Caption}", metadata, () => File.ReadAllBytes(file)));
+            pictures.Add(($"demo-poster-{id}", $"{promo.Partner!.Name}: {promo.Caption}", metadata, () => File.ReadAllBytes(file)));
         }
         foreach (var sign in Signs)
         {
             var partner = DemoCatalogue.Partners[sign.Partner];
-            pictures.Add((sign.Caption, sign.Metadata, () => DemoPictures.Sign(sign.Title, sign.Caption, sign.Metadata, partner.Palette, sign.Seed)));
+            pictures.Add(($"demo-sign-{sign.Seed}", sign.Caption, sign.Metadata, () => DemoPictures.Sign(sign.Title, sign.Caption, sign.Metadata, partner.Palette, sign.Seed)));
         }
 
         var now = DateTime.UtcNow;
@@ -51,9 +51,17 @@ public static class DemoTargets
         {
             var picture = p.Read();
             var features = Recognizer.TargetFeaturesOf(picture, out _);
-            return features is null ? null : TargetStore.NewTarget(picture, features, p.Name, p.Metadata, now);
+            return features is null ? null : TargetStore.NewTarget(picture, features, p.Name, p.Metadata, now, p.Id);
         }, ct)));
         db.RecognitionTargets.AddRange(rows.OfType<RecognitionTarget>());
-        await db.SaveChangesAsync(ct);
+        try
+        {
+            await db.SaveChangesAsync(ct);
+        }
+        catch (DbUpdateException e) when (UniqueViolations.Is(e))
+        {
+            // Another instance on the same database added them a moment earlier (the ids are fixed).
+            db.ChangeTracker.Clear();
+        }
     }
 }

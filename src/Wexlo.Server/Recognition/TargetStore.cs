@@ -55,9 +55,10 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
         return new Added(target.Id, rating);
     }
 
-    public static RecognitionTarget NewTarget(byte[] picture, TargetFeatures features, string name, string metadata, DateTime now) => new()
+    /// <summary>A new row; <paramref name="id"/> is given only for the demo targets, whose ids are fixed.</summary>
+    public static RecognitionTarget NewTarget(byte[] picture, TargetFeatures features, string name, string metadata, DateTime now, string? id = null) => new()
     {
-        Id = SecretTokens.NewId(16),
+        Id = id ?? SecretTokens.NewId(16),
         Name = name,
         Metadata = metadata,
         Rating = QualityRating.Rate(features),

@@ -118,8 +118,18 @@ public static class SyntheticPosters
         }
     }
 
+    /// <summary>Words of the list mixed with made-up ones, so posters do not all say the same few words.</summary>
     public static string Headline(Random random, int words) =>
-        string.Join(' ', Enumerable.Range(0, words).Select(_ => Words[random.Next(Words.Length)]));
+        string.Join(' ', Enumerable.Range(0, words).Select(_ => random.Next(3) == 0 ? Words[random.Next(Words.Length)] : MadeUpWord(random)));
+
+    private static string MadeUpWord(Random random)
+    {
+        const string consonants = "BCDFGHKLMNPRSTVZ", vowels = "AEIOU";
+        var letters = new char[3 + random.Next(6)];
+        for (var i = 0; i < letters.Length; i++)
+            letters[i] = i % 2 == 0 ? consonants[random.Next(consonants.Length)] : vowels[random.Next(vowels.Length)];
+        return new string(letters);
+    }
 
     private static void PutLine(Mat picture, string text, Point origin, HersheyFonts font, double scale, int thickness, Scalar ink)
     {
