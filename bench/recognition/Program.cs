@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Wexlo.Recognition;
 using Wexlo.Recognition.Bench;
 
 // dotnet run -c Release --project bench/recognition [-- --sizes 100,1000,10000 --hard 500 --negatives 1000 --brute 20 --detectors]
@@ -21,6 +22,19 @@ clock.Restart();
 var targets = Targets.Make(sizes.Max());
 Console.WriteLine($"Made and extracted {targets.Count} target posters in {clock.Elapsed.TotalSeconds:F0} s ({clock.Elapsed.TotalMilliseconds * Environment.ProcessorCount / targets.Count:F1} ms of one core each).");
 Console.WriteLine();
+
+if (args.Contains("--build-only"))
+{
+    foreach (var size in sizes)
+    {
+        var watch = Stopwatch.StartNew();
+        using var index = new TargetIndex();
+        for (var i = 0; i < size; i++)
+            index.Set(SizeRun.TargetId(i), targets[i]);
+        Console.WriteLine($"{size} targets: index built in {watch.Elapsed.TotalSeconds:F2} s, {(double)index.MemoryBytes / size / 1024:F1} KB per target");
+    }
+    return;
+}
 
 if (args.Contains("--diagnose"))
 {

@@ -18,6 +18,8 @@ public sealed class TargetIndex : IDisposable
     /// hash alike; like stop words they are skipped, which keeps a lookup's cost bounded.
     /// </summary>
     private int MaxBucketScan => Math.Max(256, 32 * mLsh.EntriesPerTable >> LshIndex.KeyBits);
+    private int MaxBucketMark => Math.Max(64, 2 * mLsh.EntriesPerTable >> LshIndex.KeyBits);
+    private const int MarkTables = 2;
     /// <summary>Features of two targets this close are the same printed detail.</summary>
     private const int SharedDistance = 12;
 
@@ -149,10 +151,12 @@ public sealed class TargetIndex : IDisposable
         for (var f = 0; f < target.Features.Count; f++)
         {
             var descriptor = target.Features.Descriptor(f);
-            for (var t = 0; t < LshIndex.Tables; t++)
+            // Adding targets one by one must stay cheap: near-identical descriptors almost always share
+            // a key in two tables already, and only buckets of ordinary size are read.
+            for (var t = 0; t < MarkTables; t++)
             {
                 var bucket = mLsh.Bucket(t, mLsh.Key(t, descriptor));
-                if (bucket.Length > MaxBucketScan)
+                if (bucket.Length > MaxBucketMark)
                     continue;
                 foreach (var entry in bucket)
                 {
