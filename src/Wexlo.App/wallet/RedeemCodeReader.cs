@@ -12,14 +12,24 @@ public sealed class RedeemCodeReader(IBarcodeCodec? codec)
 {
     public bool IsReading { get; private set; }
 
-    /// <summary>The decoding of the frame being read; complete when none is.</summary>
+    /// <summary>The decoding of the frame being read, on its worker; complete when none is.</summary>
     public Task Decoding { get; private set; } = Task.CompletedTask;
 
+    /// <summary>The whole read of that frame, its answer handled on the UI thread included.</summary>
+    public Task Reading { get; private set; } = Task.CompletedTask;
+
     /// <summary>The redeem code in the feed's newest frame; null when none was read or a read is under way.</summary>
-    public async Task<Metadata?> ReadAsync(ICameraFeed feed)
+    public Task<Metadata?> ReadAsync(ICameraFeed feed)
     {
         if (IsReading || codec is null || feed.FrameCount == 0)
-            return null;
+            return Task.FromResult<Metadata?>(null);
+        var reading = ReadFrameAsync(codec, feed);
+        Reading = reading;
+        return reading;
+    }
+
+    private async Task<Metadata?> ReadFrameAsync(IBarcodeCodec codec, ICameraFeed feed)
+    {
         var (width, height) = (feed.Width, feed.Height);
         var pixels = feed.GetPixels();
         if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)

@@ -56,6 +56,9 @@ public sealed class RedeemSceneScript : SceneController
     /// <summary>The decoding of the frame being read, off the UI thread; complete when none is.</summary>
     public Task CodeDecoding => mReader.Decoding;
 
+    /// <summary>The read of that frame up to its answer handled on the UI thread.</summary>
+    public Task CodeReading => mReader.Reading;
+
     protected override void BuildLayout(Element root)
     {
         RedeemLayout.Build(root);

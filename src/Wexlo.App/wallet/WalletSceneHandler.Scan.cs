@@ -35,6 +35,9 @@ public sealed partial class WalletSceneHandler
     /// <summary>The decoding of the frame being read, off the UI thread; complete when none is.</summary>
     public Task CodeDecoding => mReader.Decoding;
 
+    /// <summary>The read of that frame up to its answer handled on the UI thread.</summary>
+    public Task CodeReading => mReader.Reading;
+
     private void BindScanPanel()
     {
         mCameras = new RedeemCameras(Platform.Camera);

@@ -11,7 +11,7 @@ namespace Wexlo.App.Tests.Wallet;
 /// <summary>Redemptions whose request fails on the way, on both paths: the standard popup, then the screen anew.</summary>
 public sealed class RedeemFailureTests : IClassFixture<WexloServerFixture>, IDisposable
 {
-    private readonly FailingRedeemWebClient mWeb = new();
+    private readonly RedeemRequestsWebClient mWeb = new();
     private readonly AppTestHost mApp;
     private readonly Redemption mRedemption;
 

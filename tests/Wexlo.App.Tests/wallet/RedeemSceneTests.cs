@@ -14,12 +14,13 @@ namespace Wexlo.App.Tests.Wallet;
 /// <summary>The redeem screen against the real server, with a scripted camera showing real QR codes.</summary>
 public sealed class RedeemSceneTests : IClassFixture<WexloServerFixture>, IDisposable
 {
+    private readonly RedeemRequestsWebClient mWeb = new();
     private readonly AppTestHost mApp;
     private readonly Redemption mRedemption;
 
     public RedeemSceneTests(WexloServerFixture server)
     {
-        mApp = new AppTestHost(server.BaseUrl);
+        mApp = new AppTestHost(server.BaseUrl, mWeb);
         mRedemption = new Redemption(server.Server);
         mApp.Register(RedeemSceneScript.SceneName, a => new RedeemSceneScript(a));
         mApp.Register(RedeemQRSceneScript.SceneName, a => new RedeemQRSceneScript(a));
@@ -29,7 +30,11 @@ public sealed class RedeemSceneTests : IClassFixture<WexloServerFixture>, IDispo
         mApp.Platform.Device.DeviceUniqueIdentifier = "redeem-test-" + Guid.NewGuid().ToString("N");
     }
 
-    public void Dispose() => mApp.Dispose();
+    public void Dispose()
+    {
+        mApp.Dispose();
+        mWeb.Dispose();
+    }
 
     private RedeemSceneScript Screen => (RedeemSceneScript)mApp.Host.Screens.Current!;
     private ScriptedCameraFeed ActiveFeed => (ScriptedCameraFeed)Screen.activeCameraTexture!;
@@ -48,15 +53,15 @@ public sealed class RedeemSceneTests : IClassFixture<WexloServerFixture>, IDispo
     }
 
     /// <summary>
-    /// Lets time pass frame by frame; a frame whose code is being decoded on a worker waits for it
-    /// (real work takes real time, while the test's clock jumps), so every 0.6 s read happens.
+    /// Lets time pass frame by frame. A frame being read waits, without time passing, until the read
+    /// is over: decoding is real work on a worker and takes real time, while the test's clock jumps.
     /// </summary>
     private void Advance(double seconds)
     {
         for (var frame = 0; frame < (int)Math.Round(seconds * 60); frame++)
         {
             mApp.RunFrames(1);
-            Assert.True(Screen.CodeDecoding.Wait(TimeSpan.FromSeconds(20)), "a frame decoded in time");
+            ReadingOver.Wait(mApp.Host, () => Screen.CodeDecoding, () => Screen.CodeReading);
         }
     }
 
@@ -108,6 +113,25 @@ public sealed class RedeemSceneTests : IClassFixture<WexloServerFixture>, IDispo
         Assert.False(mRedemption.IsRedeemed(coupon.CouponID));
     }
 
+    [Fact]
+    public void No_frame_is_read_while_the_redemption_is_on_its_way()
+    {
+        var coupon = HoldMariaCoupon();
+        mWeb.Hold = new TaskCompletionSource();
+        OpenWithCamera();
+        Show(Redemption.RedeemText("0", mRedemption.CashierCode(coupon)));
+        mApp.WaitUntil(() => mWeb.RedeemRequests == 1, what: "the redeem request");
+        var decodes = mApp.Platform.Barcode.Decodes;
+
+        Advance(3);
+        Assert.Equal(decodes, mApp.Platform.Barcode.Decodes);
+        Assert.Equal(1, mWeb.RedeemRequests);
+        Assert.True(mApp.Host.IsVisible("LoadingPanel"));
+
+        mWeb.Hold.SetResult();
+        mApp.WaitUntil(() => mApp.CurrentScreen == RedeemQRSceneScript.SceneName, what: "the redeem-QR screen");
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"Type\":\"Promo\",\"ID\":\"1\",\"CashierID\":\"1\"}")]
@@ -121,6 +145,7 @@ public sealed class RedeemSceneTests : IClassFixture<WexloServerFixture>, IDispo
         Advance(2);
 
         Assert.True(mApp.Platform.Barcode.Decodes >= 3, "the frames were read every 0.6 s");
+        Assert.Equal(0, mWeb.RedeemRequests);
         Assert.Empty(mApp.Popups);
         Assert.False(mApp.Host.IsVisible("LoadingPanel"));
         Assert.False(Screen.HasDetected);

@@ -10,31 +10,36 @@ namespace Wexlo.App.Tests.Wallet;
 /// <summary>Redeeming from the wallet's coupon view against the real server, with a scripted camera showing real QR codes.</summary>
 public sealed class WalletRedeemTests : IClassFixture<WexloServerFixture>, IDisposable
 {
+    private readonly RedeemRequestsWebClient mWeb = new();
     private readonly AppTestHost mApp;
     private readonly Redemption mRedemption;
 
     public WalletRedeemTests(WexloServerFixture server)
     {
-        mApp = new AppTestHost(server.BaseUrl).RegisterWalletScreens();
+        mApp = new AppTestHost(server.BaseUrl, mWeb).RegisterWalletScreens();
         mRedemption = new Redemption(server.Server);
         mApp.Platform.Device.DeviceUniqueIdentifier = "wallet-redeem-test-" + Guid.NewGuid().ToString("N");
         mApp.Platform.Camera.WithCamera("Camera");
     }
 
-    public void Dispose() => mApp.Dispose();
+    public void Dispose()
+    {
+        mApp.Dispose();
+        mWeb.Dispose();
+    }
 
     private WalletSceneHandler Screen => (WalletSceneHandler)mApp.Host.Screens.Current!;
     private ScriptedCameraFeed ActiveFeed => (ScriptedCameraFeed)Screen.activeCameraTexture!;
 
     private void Show(string text) => ActiveFeed.ShowFrame(640, 480, Redemption.FrameShowing(text));
 
-    // Frame by frame; a frame being decoded on a worker is waited for, as real work takes real time.
+    // Frame by frame; a frame being read is waited for without time passing, as real work takes real time.
     private void Advance(double seconds)
     {
         for (var frame = 0; frame < (int)Math.Round(seconds * 60); frame++)
         {
             mApp.RunFrames(1);
-            Assert.True(Screen.CodeDecoding.Wait(TimeSpan.FromSeconds(20)), "a frame decoded in time");
+            ReadingOver.Wait(mApp.Host, () => Screen.CodeDecoding, () => Screen.CodeReading);
         }
     }
 
@@ -113,6 +118,7 @@ public sealed class WalletRedeemTests : IClassFixture<WexloServerFixture>, IDisp
         Advance(2);
 
         Assert.True(mApp.Platform.Barcode.Decodes >= 3);
+        Assert.Equal(0, mWeb.RedeemRequests);
         Assert.Empty(mApp.Popups);
         Assert.False(Screen.HasDetected);
         Assert.True(mApp.Host.IsVisible("ScanQRPanel"));
