@@ -20,7 +20,8 @@ internal static class DecodeBenchmark
         Console.WriteLine($"making {count} frames (seed {seed})");
         var frames = CameraLikeFrames.Set(count, seed).ToList();
         var app = new Tally("app decoder (budget " + QrCodec.DecodeBudget.TotalMilliseconds + " ms)");
-        var zxing = new Tally("ZXing.Net defaults");
+        var zxing = new Tally("ZXing.Net barcode reader, default options (every format)");
+        var qrDefaults = new Tally("ZXing.Net QR reader, default settings (the app's first look alone)");
         var codec = new QrCodec();
         var reader = new BarcodeReaderGeneric();
 
@@ -37,13 +38,16 @@ internal static class DecodeBenchmark
             string? App() => codec.DecodeQr(frame.Rgba, frame.Width, frame.Height);
             string? ZXingDefaults() =>
                 reader.Decode(new RGBLuminanceSource(frame.Rgba, frame.Width, frame.Height, RGBLuminanceSource.BitmapFormat.RGBA32))?.Text;
+            string? QrDefaults() => QrFrameDecoder.ReadWithDefaults(new QrFrameViews(GrayFrame.FromRgba(frame.Rgba, frame.Width, frame.Height)));
             if (i % 2 == 0)
             {
                 app.Add(frame, App);
                 zxing.Add(frame, ZXingDefaults);
+                qrDefaults.Add(frame, QrDefaults);
             }
             else
             {
+                qrDefaults.Add(frame, QrDefaults);
                 zxing.Add(frame, ZXingDefaults);
                 app.Add(frame, App);
             }
@@ -51,6 +55,7 @@ internal static class DecodeBenchmark
 
         Console.WriteLine($"{frames.Count(f => f.Text is not null)} frames with a code, {frames.Count(f => f.Text is null)} without");
         zxing.Print();
+        qrDefaults.Print();
         app.Print();
         return app.Wrong == 0 ? 0 : 1;
     }

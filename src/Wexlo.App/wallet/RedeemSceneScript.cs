@@ -38,6 +38,7 @@ public sealed class RedeemSceneScript : SceneController
     private readonly RedeemCameras mCameras;
     private readonly RedeemCodeReader mReader;
     private Element mScanArea = null!;
+    private bool mWaitingForFrame;
     private Element mLoadingPanel = null!;
 
     public RedeemSceneScript(AppContext app) : base(app)
@@ -116,9 +117,13 @@ public sealed class RedeemSceneScript : SceneController
         }
         if (feed.Width < 100)
         {
-            DebugLog.Write("Still waiting another frame for correct info...");
+            // Said once per wait: a camera can take a second to deliver its first real frame.
+            if (!mWaitingForFrame)
+                DebugLog.Write("Still waiting another frame for correct info...");
+            mWaitingForFrame = true;
             return;
         }
+        mWaitingForFrame = false;
 
         feed.UpdateTexture();
         image.Texture = feed.Texture;
