@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore.Infrastructure;
 using Microsoft.EntityFrameworkCore.Migrations;
 using Microsoft.EntityFrameworkCore;
+using Wexlo.Server.Security;
 using Wexlo.Server.Hosting;
 
 namespace Wexlo.Server.Data;
@@ -13,6 +14,9 @@ public static class DataServices
     public static IServiceCollection AddWexloData(this IServiceCollection services, ServerEnvironment env)
     {
         var postgres = env.Options.PostgresConnectionString;
+        // Several instances can share one PostgreSQL database, and none would hear of another's logins.
+        var sessions = new SessionCache(enabled: string.IsNullOrWhiteSpace(postgres));
+        services.AddSingleton(sessions);
         if (!string.IsNullOrWhiteSpace(postgres))
         {
             services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres));
@@ -25,7 +29,8 @@ public static class DataServices
                 DataSource = Path.Combine(env.DataFolder, "wexlo.db"),
                 DefaultTimeout = 30,
             }.ToString();
-            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite));
+            var customerChanges = new CustomerChangeInterceptor(sessions);
+            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges));
             services.AddScoped<WexloDb>(sp => sp.GetRequiredService<SqliteDb>());
             // SQLite calls block their thread even when awaited; without spare pool threads a burst
             // of requests waits for the pool to grow one thread at a time.

@@ -22,18 +22,32 @@ public static class CustomerSessions
     }
 
     /// <summary>True when the request's bearer token is the current session token of <paramref name="customerId"/>.</summary>
-    public static Task<bool> IsCurrentAsync(HttpContext http, WexloDb db, string customerId, CancellationToken ct) =>
-        IsCurrentAsync(db, customerId, BearerToken(http.Request), ct);
+    public static async Task<bool> IsCurrentAsync(HttpContext http, WexloDb db, string customerId, CancellationToken ct)
+    {
+        var token = BearerToken(http.Request);
+        if (http.RequestServices.GetService<SessionCache>() is not { IsEnabled: true } sessions || !IsPlausible(customerId, token))
+            return await IsCurrentAsync(db, customerId, token, ct);
+        if (sessions.TryFind(customerId, out var cached))
+            return Matches(cached, token);
+        var generation = sessions.Generation;
+        var stored = await StoredHashAsync(db, customerId, ct);
+        sessions.Store(customerId, generation, stored);
+        return Matches(stored, token);
+    }
 
     public static async Task<bool> IsCurrentAsync(WexloDb db, string customerId, string token, CancellationToken ct)
     {
-        // Customer ids are 20 characters and tokens 43: anything far longer is no key and costs no query.
-        if (customerId.Length is 0 or > 64 || token.Length is 0 or > 256)
+        if (!IsPlausible(customerId, token))
             return false;
-        var stored = await db.Customers.AsNoTracking().Where(c => c.Id == customerId)
-            .Select(c => c.SessionTokenHash).FirstOrDefaultAsync(ct);
-        return Matches(stored, token);
+        return Matches(await StoredHashAsync(db, customerId, ct), token);
     }
+
+    // Customer ids are 20 characters and tokens 43: anything far longer is no key and costs no query.
+    private static bool IsPlausible(string customerId, string token) =>
+        customerId.Length is > 0 and <= 64 && token.Length is > 0 and <= 256;
+
+    private static Task<string?> StoredHashAsync(WexloDb db, string customerId, CancellationToken ct) =>
+        db.Customers.AsNoTracking().Where(c => c.Id == customerId).Select(c => c.SessionTokenHash).FirstOrDefaultAsync(ct);
 
     /// <summary>True when the request's bearer token is the current session token of <paramref name="customer"/>.</summary>
     public static bool IsCurrent(HttpContext http, Customer customer) => Matches(customer.SessionTokenHash, BearerToken(http.Request));

@@ -72,6 +72,25 @@ public abstract class CallerProofTests<TServer>(TServer fixture) : ServerTests<T
     }
 
     [SkippableFact]
+    public async Task A_login_that_was_just_let_through_is_refused_at_once_after_a_new_login_or_a_password_reset()
+    {
+        async Task<bool> ServedAsync(string customerId, string token) =>
+            (await Client.As(token).Api("get_customer_wallet", ("user_id", customerId))).Json.GetProperty("RootObject").GetArrayLength() > 0;
+        var (customerId, first) = await DemoData.LoginAsync(Client);
+        Assert.True(await ServedAsync(customerId, first));
+
+        var (_, second) = await DemoData.LoginAsync(Client);
+        Assert.False(await ServedAsync(customerId, first));
+        Assert.True(await ServedAsync(customerId, second));
+
+        await Client.Post("Main_wexlo/reset_password", ("emailAddress", DemoData.Email));
+        var link = Outbox.LinkTo(Server, DemoData.Email, "new_password");
+        var resetToken = new Uri(link).Query.Split("token=")[1];
+        await Client.Post("Main_wexlo/new_password", ("token", resetToken), ("password", DemoData.Password), ("repeat_password", DemoData.Password));
+        Assert.False(await ServedAsync(customerId, second));
+    }
+
+    [SkippableFact]
     public async Task A_coupon_held_by_a_device_is_redeemed_only_with_that_device_id()
     {
         var promoId = await DemoData.PromoIdAsync(Server, "Free Slice Friday");
