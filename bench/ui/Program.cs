@@ -6,8 +6,9 @@ using Wexlo.Ui;
 // UI benchmark: a 500-card scroll list while scrolling (frame time of the whole app loop; update +
 // layout + draw, submitted and until the rasteriser finished), a bare raylib loop drawing the same
 // visible things, and textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
-//   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui
-const int CardCount = 500;
+//   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui [-- cards=5000]
+// A list ten times as long shows whether the app's work per frame follows what is visible or the whole list.
+var CardCount = args.Select(a => a.Split('=', 2)).Where(p => p is ["cards", _]).Select(p => int.Parse(p[1])).DefaultIfEmpty(500).First();
 const int WarmupFrames = 120;
 const int MeasuredFrames = 1500;
 const int Switches = 1000;
