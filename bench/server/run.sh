@@ -21,11 +21,18 @@ dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
 dll="src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll"
 
 server_pid=""
-stop_server() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null; server_pid=""; }
+server_data=""
+stop_server() {
+  [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
+  server_pid=""
+  # Each run seeds a data folder of its own; it is not kept.
+  [ -n "$server_data" ] && rm -rf "$server_data"
+  server_data=""
+}
 trap stop_server EXIT
 
 start_server() { # $1 = sqlite|postgres, $2 = cores
-  local data; data="$(mktemp -d)"
+  local data; data="$(mktemp -d)"; server_data="$data"
   local extra=()
   [ "$1" = postgres ] && extra=(Wexlo__PostgresConnectionString="$pg")
   env Wexlo__Urls="http://127.0.0.1:$port" Wexlo__DataFolder="$data" Wexlo__EnableBareEndpoint=true \
