@@ -50,8 +50,14 @@ public sealed class UiTexture : IDisposable
     /// <summary>Any object the renderer wants to hang on the texture (its GPU handle).</summary>
     public object? RendererData { get; set; }
 
+    /// <summary>
+    /// The most pixels a decoded picture may have (200 MB of RGBA). A few kilobytes of packed data can
+    /// announce a picture of gigabytes: its size is read from the header and refused before unpacking.
+    /// </summary>
+    public const long MaxPixels = 50_000_000;
+
     /// <summary>Decodes PNG or JPEG bytes. Safe to call off the UI thread.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads.</exception>
+    /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
     public static UiTexture Decode(byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
@@ -59,9 +65,12 @@ public sealed class UiTexture : IDisposable
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            var header = ImageInfo.FromStream(new ClampedMemoryStream(encoded));
+            if (header is { } size && (long)size.Width * size.Height > MaxPixels)
+                throw new InvalidDataException($"The picture is too large ({size.Width}×{size.Height}).");
+            image = ImageResult.FromStream(new ClampedMemoryStream(encoded), ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (ex is not OutOfMemoryException and not InvalidDataException)
         {
             throw new InvalidDataException("The picture could not be decoded.", ex);
         }

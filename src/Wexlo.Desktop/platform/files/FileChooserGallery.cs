@@ -16,7 +16,7 @@ public sealed class FileChooserGallery(IFileChooser files, UiRuntime ui, Action<
     public const long MaxFileBytes = 100L * 1024 * 1024;
 
     /// <summary>Pictures with more pixels than this are refused before they are decoded.</summary>
-    public const long MaxPixels = 50_000_000;
+    public const long MaxPixels = UiTexture.MaxPixels;
 
     public const string NotAPictureMessage = "This file is not a picture Wexlo can read. Please choose a PNG or JPG image.";
     public const string TooLargeMessage = "This picture is too large. Please choose one under 100 MB and 50 megapixels.";
