@@ -85,7 +85,7 @@ public static class SizeRun
                 $"{r.BytesPerTarget / 1024:F1} KB / {r.HeapBytesPerTarget / 1024:F1} KB | {r.BuildSeconds:F2} s |");
         }
         Console.WriteLine();
-        Console.WriteLine("Brute force (OpenCV BFMatcher, Hamming, k = 2 with the ratio test, over every target; the five with most matches verified the same way) on the first photos of the hard set:");
+        Console.WriteLine("Brute force (OpenCV BFMatcher, Hamming, k = 2 with the ratio test, over every target; the eight with most matches verified the same way) on the first photos of the hard set:");
         Console.WriteLine();
         Console.WriteLine("| targets | photos | brute force top-1 | brute force p50 / p95 | index p50 on the same photos |");
         Console.WriteLine("|---|---|---|---|---|");
