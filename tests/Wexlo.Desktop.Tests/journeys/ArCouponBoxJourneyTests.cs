@@ -15,14 +15,6 @@ namespace Wexlo.Desktop.Tests.Journeys;
 public sealed class ArCouponBoxJourneyTests
 {
     /// <summary>The system's file dialog stands in for the visitor choosing a file: it answers the paths it was given, in turn.</summary>
-    private sealed class ScriptedFileChooser(params string[] paths) : IFileChooser
-    {
-        private int mNext;
-
-        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback) =>
-            callback(mNext < paths.Length ? paths[mNext++] : null);
-    }
-
     private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
 
     [SkippableFact]
@@ -79,7 +71,7 @@ public sealed class ArCouponBoxJourneyTests
 
             // In the store: the redeem screen reads the cashier's code, which the visitor shows the
             // camera by dropping its picture on the window; the poster's own code redeems nothing.
-            var cashierCode = CashierCode(j, "brew-bean");
+            var cashierCode = CashierCodes.For(j, "brew-bean");
             j.Click("RedeemButton");
             j.WaitUntil(view => view.Screen == "RedeemScene" && view.TextOf("ScanCouponCaption") == "Free Latte Upgrade", "the redeem screen");
             j.Frames(60);
@@ -138,24 +130,6 @@ public sealed class ArCouponBoxJourneyTests
         var s = q - p;
         var t = ((p.X - a.X) * s.Y - (p.Y - a.Y) * s.X) / (r.X * s.Y - r.Y * s.X);
         return a + r * t;
-    }
-
-    // What `Wexlo.Server cashier-codes` writes: the demo cashiers' redeem codes as QR pictures, read from
-    // the running app's own data folder.
-    private static string CashierCode(Journey j, string partnerSlug)
-    {
-        var folder = Path.Combine(j.ShotsFolder, "cashier-codes");
-        var written = Task.Run(async () =>
-        {
-            await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
-            {
-                Urls = "http://127.0.0.1:0",
-                DataFolder = j.ServerFolder,
-                QuietLogging = true,
-            });
-            return await server.WriteCashierCodesAsync(folder);
-        }).GetAwaiter().GetResult();
-        return written.First(path => Path.GetFileNameWithoutExtension(path).EndsWith("-" + partnerSlug, StringComparison.Ordinal));
     }
 
     private static SceneView Scene(JourneyView view) => view.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();

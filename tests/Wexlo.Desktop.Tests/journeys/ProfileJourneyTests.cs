@@ -15,17 +15,6 @@ public sealed class ProfileJourneyTests
     private const string NewPassword = "Mango!Season27";
 
     /// <summary>The system's file dialog stands in for the customer choosing a file: it answers the path it was given.</summary>
-    private sealed class ScriptedFileChooser(string path) : IFileChooser
-    {
-        public string? Title { get; private set; }
-
-        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback)
-        {
-            Title = title;
-            callback(path);
-        }
-    }
-
     private static void ClickPopupButton(Journey j, string label) =>
         j.Click(view => view.Ui.Canvas.PopupLayer.Children.Last(p => p.ActiveSelf && !p.IsDestroyed)
             .Get("ButtonsPanel").Children.First(b => b.ActiveSelf && JourneyView.TextOf(b) == label), $"the popup's {label} button");

@@ -18,11 +18,6 @@ public sealed class RedeemJourneyTests
     private static readonly Point2f[] CodeCorners = [new(170, 380), new(560, 350), new(580, 820), new(150, 850)];
 
     /// <summary>The system's file dialog stands in for the customer choosing the photo of the store's code.</summary>
-    private sealed class PhotoChooser(Func<string> photo) : IFileChooser
-    {
-        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback) => callback(photo());
-    }
-
     private static IEnumerable<Element> WalletCards(JourneyView view) =>
         view.IsVisible("CouponWalletScrollViewPanel")
             ? view.Get("ScrollViewContent").Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.Tag != "DontClear")
@@ -34,7 +29,7 @@ public sealed class RedeemJourneyTests
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         using var journey = new Journey(nameof(RedeemJourneyTests));
         var photo = Path.Combine(journey.ShotsFolder, "cashier-code-photo.jpg");
-        var chooser = new PhotoChooser(() => photo);
+        var chooser = new ScriptedFileChooser(() => photo);
 
         journey.Run(j =>
         {

@@ -14,11 +14,6 @@ public sealed class ScanJourneyTests
     private const string Password = "Maria!2026";
 
     /// <summary>The customer picks a photo of the demo latte poster in the system's file dialog; it is taken when asked for.</summary>
-    private sealed class PosterPhotoChooser(Func<string> photo) : IFileChooser
-    {
-        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback) => callback(photo());
-    }
-
     private static IEnumerable<Element> WalletCards(JourneyView view) =>
         view.Get("ScrollViewContent").Children.Where(c => c.Tag != "DontClear" && !c.IsDestroyed && c.ActiveSelf);
 
@@ -27,7 +22,7 @@ public sealed class ScanJourneyTests
     {
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
         using var journey = new Journey(nameof(ScanJourneyTests));
-        var chooser = new PosterPhotoChooser(() =>
+        var chooser = new ScriptedFileChooser(() =>
         {
             var poster = Directory.GetFiles(Path.Combine(journey.ServerFolder, "posters"), "poster-*-latte.png").Single();
             return TestPosters.WritePhotoOf(poster, Path.Combine(journey.ServerFolder, "latte-photo.jpg"));

@@ -11,11 +11,6 @@ namespace Wexlo.Desktop.Tests.Journeys;
 [Trait("Category", RealWindow.Category)]
 public sealed class WebViewPromoJourneyTests
 {
-    private sealed class ScriptedFileChooser(string path) : IFileChooser
-    {
-        public void ChooseFile(string title, IReadOnlyList<FileFilter> filters, Action<string?> callback) => callback(path);
-    }
-
     private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
 
     [SkippableFact]
