@@ -26,18 +26,18 @@ public static class ValidationApi
 
         return Results.Json(new CheckValidations
         {
-            IsTokenValid = await IsTokenValidAsync(db, form["CustomerID"], form["Token"], ct),
+            IsTokenValid = await IsTokenValidAsync(http, db, form["CustomerID"], form["Token"], ct),
             IsVersionValid = release?.IsSupported == true,
             IsVersionLatest = release?.IsLatest == true,
         });
     }
 
     /// <summary>Nobody logged in is always valid; otherwise the token must be the one of the account's last login.</summary>
-    private static async Task<bool> IsTokenValidAsync(WexloDb db, string customerId, string token, CancellationToken ct)
+    private static async Task<bool> IsTokenValidAsync(HttpContext http, WexloDb db, string customerId, string token, CancellationToken ct)
     {
         if (customerId.Length == 0)
             return true;
-        return await CustomerSessions.IsCurrentAsync(db, customerId, token, ct);
+        return await CustomerSessions.IsCurrentAsync(http, db, customerId, token, ct);
     }
 
     /// <summary>"A" is Android; every other platform counts as "I", as the app reports it.</summary>

@@ -22,9 +22,12 @@ public static class CustomerSessions
     }
 
     /// <summary>True when the request's bearer token is the current session token of <paramref name="customerId"/>.</summary>
-    public static async Task<bool> IsCurrentAsync(HttpContext http, WexloDb db, string customerId, CancellationToken ct)
+    public static Task<bool> IsCurrentAsync(HttpContext http, WexloDb db, string customerId, CancellationToken ct) =>
+        IsCurrentAsync(http, db, customerId, BearerToken(http.Request), ct);
+
+    /// <summary>True when <paramref name="token"/> is the current session token of <paramref name="customerId"/>.</summary>
+    public static async Task<bool> IsCurrentAsync(HttpContext http, WexloDb db, string customerId, string token, CancellationToken ct)
     {
-        var token = BearerToken(http.Request);
         if (http.RequestServices.GetService<SessionCache>() is not { IsEnabled: true } sessions || !IsPlausible(customerId, token))
             return await IsCurrentAsync(db, customerId, token, ct);
         if (sessions.TryFind(customerId, out var cached))
@@ -35,7 +38,7 @@ public static class CustomerSessions
         return Matches(stored, token);
     }
 
-    public static async Task<bool> IsCurrentAsync(WexloDb db, string customerId, string token, CancellationToken ct)
+    private static async Task<bool> IsCurrentAsync(WexloDb db, string customerId, string token, CancellationToken ct)
     {
         if (!IsPlausible(customerId, token))
             return false;
