@@ -17,6 +17,8 @@ public sealed class LoggingWebClient(IWebClient inner, ILogSink log) : IWebClien
 
     public Task<WebReply> GetAsync(string url) => Noted("GET", url, inner.GetAsync(url));
 
+    public Task<WebReply> GetAsync(string url, IProgress<float> progress) => Noted("GET", url, inner.GetAsync(url, progress));
+
     public Task<WebReply> GetIfChangedAsync(string url, string entityTag) => Noted("GET", url, inner.GetIfChangedAsync(url, entityTag));
 
     private async Task<WebReply> Noted(string method, string url, Task<WebReply> request)
