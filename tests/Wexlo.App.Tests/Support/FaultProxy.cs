@@ -1,0 +1,143 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Logging;
+
+namespace Wexlo.App.Tests.Support;
+
+/// <summary>What the proxy does to the calls of one endpoint.</summary>
+public enum Fault
+{
+    /// <summary>Passed on and answered as the server answered.</summary>
+    None,
+    /// <summary>The connection is dropped before the server sees the request.</summary>
+    ResetBeforeSending,
+    /// <summary>Answered 500 without asking the server.</summary>
+    ServerError,
+    /// <summary>Answered 404 without asking the server.</summary>
+    NotFound,
+    /// <summary>A captive portal's or proxy's HTML page, with status 200.</summary>
+    HtmlWith200,
+    /// <summary>The server's reply, cut in half but complete as far as HTTP goes.</summary>
+    TruncatedJson,
+    /// <summary>The server's reply announced in full, then the connection is reset halfway.</summary>
+    ResetMidBody,
+    /// <summary>The server handles (and commits) the request, then the connection drops without a reply.</summary>
+    DropAfterCommit,
+}
+
+/// <summary>
+/// A relay between the app and the real server that breaks the calls of chosen endpoints the way
+/// networks, proxies and servers break them. Endpoints are matched by the last segment of the path.
+/// </summary>
+public sealed class FaultProxy : IAsyncDisposable
+{
+    private readonly WebApplication mApp;
+    private readonly HttpClient mServer;
+    private readonly ConcurrentDictionary<string, Fault> mFaults = new();
+
+    private FaultProxy(WebApplication app, string serverBaseUrl)
+    {
+        mApp = app;
+        mServer = new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
+        {
+            BaseAddress = new Uri(new Uri(serverBaseUrl).GetLeftPart(UriPartial.Authority)),
+        };
+        mApp.Run(RelayAsync);
+    }
+
+    /// <summary>The proxy's counterpart of the server's base address (same path, the proxy's port).</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    public static async Task<FaultProxy> StartAsync(string serverBaseUrl)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, o => o.Protocols = HttpProtocols.Http1));
+        var proxy = new FaultProxy(builder.Build(), serverBaseUrl);
+        await proxy.mApp.StartAsync();
+        var listening = new Uri(proxy.mApp.Urls.First());
+        proxy.BaseUrl = new UriBuilder(serverBaseUrl) { Port = listening.Port }.Uri.ToString();
+        return proxy;
+    }
+
+    public void Inject(string endpoint, Fault fault) => mFaults[endpoint] = fault;
+
+    public void Heal() => mFaults.Clear();
+
+    private async Task RelayAsync(HttpContext context)
+    {
+        var endpoint = context.Request.Path.Value?.TrimEnd('/').Split('/').LastOrDefault() ?? "";
+        var fault = mFaults.GetValueOrDefault(endpoint, Fault.None);
+        switch (fault)
+        {
+            case Fault.ResetBeforeSending:
+                context.Abort();
+                return;
+            case Fault.ServerError or Fault.NotFound:
+                context.Response.StatusCode = fault == Fault.ServerError ? 500 : 404;
+                return;
+            case Fault.HtmlWith200:
+                context.Response.ContentType = "text/html; charset=utf-8";
+                await context.Response.WriteAsync("<html><body>Please sign in to the network.</body></html>");
+                return;
+        }
+
+        using var reply = await ForwardAsync(context.Request);
+        var body = await reply.Content.ReadAsByteArrayAsync();
+        if (fault == Fault.DropAfterCommit)
+        {
+            context.Abort();
+            return;
+        }
+        context.Response.StatusCode = (int)reply.StatusCode;
+        if (reply.Content.Headers.ContentType is { } type)
+            context.Response.ContentType = type.ToString();
+        switch (fault)
+        {
+            case Fault.TruncatedJson:
+                context.Response.ContentLength = body.Length / 2;
+                await context.Response.Body.WriteAsync(body.AsMemory(0, body.Length / 2));
+                return;
+            case Fault.ResetMidBody:
+                context.Response.ContentLength = body.Length;
+                await context.Response.Body.WriteAsync(body.AsMemory(0, body.Length / 2));
+                await context.Response.Body.FlushAsync();
+                context.Abort();
+                return;
+            default:
+                context.Response.ContentLength = body.Length;
+                await context.Response.Body.WriteAsync(body);
+                return;
+        }
+    }
+
+    private async Task<HttpResponseMessage> ForwardAsync(HttpRequest request)
+    {
+        var forward = new HttpRequestMessage(new HttpMethod(request.Method), request.Path + request.QueryString);
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer);
+        if (buffer.Length > 0 || request.ContentType is not null)
+        {
+            forward.Content = new ByteArrayContent(buffer.ToArray());
+            if (request.ContentType is not null)
+                forward.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+        }
+        foreach (var header in request.Headers)
+        {
+            if (header.Key is "Host" or "Content-Type" or "Content-Length")
+                continue;
+            forward.Headers.TryAddWithoutValidation(header.Key, (IEnumerable<string>)header.Value!);
+        }
+        return await mServer.SendAsync(forward);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await mApp.DisposeAsync();
+        mServer.Dispose();
+    }
+}
