@@ -28,7 +28,7 @@ public sealed class PushStreamFuzzTests
                 if (parser.Feed(line.TrimEnd('\r')) is { } message)
                 {
                     Assert.NotNull(message.Type);
-                    Assert.Contains(message.Data.Split('\n')[0], stream);
+                    Assert.Contains(message.Data.Split('\n')[0], stream, StringComparison.Ordinal);
                     PushChannelClient.ParseNotification(message.Data);
                 }
             }
