@@ -39,6 +39,7 @@ public sealed class RedeemProxyFaultTests(WexloServerFixture server) : IClassFix
     {
         { Fault.ResetBeforeSending, StandardFailurePopups.NetworkErrorMessage, false },
         { Fault.ServerError, StandardFailurePopups.HttpErrorMessage, false },
+        { Fault.NotFound, StandardFailurePopups.HttpErrorMessage, false },
         { Fault.HtmlWith200, StandardFailurePopups.HttpErrorMessage, false },
         { Fault.DropAfterCommit, StandardFailurePopups.NetworkErrorMessage, true },
         { Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage, true },
