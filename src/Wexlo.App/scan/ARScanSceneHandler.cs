@@ -1,7 +1,5 @@
 using Wexlo.App.Core;
 using Wexlo.App.Core.Design;
-using Wexlo.App.Core.Json;
-using Wexlo.App.Core.Records;
 using Wexlo.App.Platform;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
