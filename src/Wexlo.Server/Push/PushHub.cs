@@ -27,10 +27,12 @@ public sealed class PushHub(Security.RateLimitOptions limits)
             return null;
         }
         var subscription = Subscribe(appId);
+        // The address's slot is given back before the stream stops counting, so whoever sees the stream
+        // gone can open the next one at once.
         return new Subscription(subscription.Reader, () =>
         {
-            subscription.Dispose();
             Release(address);
+            subscription.Dispose();
         });
     }
 
