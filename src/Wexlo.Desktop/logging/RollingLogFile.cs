@@ -4,8 +4,8 @@ using Wexlo.Ui;
 namespace Wexlo.Desktop.Logging;
 
 /// <summary>
-/// The app's log file, "wexlo.log" in its folder. Before a line would take it past <see cref="MaxBytes"/> it becomes
-/// "wexlo.1.log" (older ones move up, the oldest beyond <see cref="KeptFiles"/> is deleted) and a new one starts.
+/// The app's log file, "wexlo.log" in its folder. Before a line would take it past its size limit it becomes
+/// "wexlo.1.log" (older ones move up, the oldest beyond the files kept is deleted) and a new one starts.
 /// Lines come from any thread. The log is for people reading what happened: callers never hand it a
 /// password, a session token, a remembered list or a server reply.
 /// </summary>
@@ -26,8 +26,6 @@ public sealed class RollingLogFile : ILogSink, IDisposable
     }
 
     public string FilePath => Path.Combine(mFolder, FileName);
-    public long MaxBytes => mMaxBytes;
-    public int KeptFiles => mKeptFiles;
 
     public void Log(LogLevel level, string message, Exception? exception = null)
     {
