@@ -41,7 +41,10 @@ public sealed class CouponCrashTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{runs} kills, {acknowledged.Count} acknowledged scans, {stored.Count} coupons stored");
     }
 
-    /// <summary>Starts the real server as a process, scans from several devices at once and kills it with SIGKILL.</summary>
+    /// <summary>
+    /// Starts the real server as a process, scans from several devices at once and kills it with SIGKILL
+    /// a random moment after its first answer.
+    /// </summary>
     private async Task ScanUntilKilledAsync(int run, int promoId, TimeSpan after, ConcurrentDictionary<string, string> acknowledged)
     {
         var start = new ProcessStartInfo(DotnetHost(),
@@ -58,6 +61,7 @@ public sealed class CouponCrashTests(ITestOutputHelper output) : IDisposable
         var baseUrl = await ListeningAddressAsync(server);
         using var client = new ServerClient(baseUrl);
         using var stop = new CancellationTokenSource();
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var scanners = Enumerable.Range(0, Scanners).Select(scanner => Task.Run(async () =>
         {
             for (var i = 0; !stop.IsCancellationRequested; i++)
@@ -67,7 +71,10 @@ public sealed class CouponCrashTests(ITestOutputHelper output) : IDisposable
                 {
                     var reply = await client.Api("getCheckScannedPromo", ("PromoID", promoId.ToString()), ("DeviceID", device));
                     if (reply.Bool("Success"))
+                    {
                         acknowledged[device] = reply.Json.GetProperty("WalletCoupon").GetProperty("CouponID").GetString()!;
+                        answered.TrySetResult();
+                    }
                 }
                 catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException)
                 {
@@ -76,9 +83,18 @@ public sealed class CouponCrashTests(ITestOutputHelper output) : IDisposable
             }
         })).ToArray();
 
-        await Task.Delay(after);
-        server.Kill(); // SIGKILL: no shutdown, no flush
-        await server.WaitForExitAsync();
+        // The kill falls while scans are being written: a fresh process answers its first scan only once
+        // it has warmed up, which on a loaded machine can take longer than the random delay itself.
+        try
+        {
+            await answered.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            await Task.Delay(after);
+        }
+        finally
+        {
+            server.Kill(); // SIGKILL: no shutdown, no flush
+            await server.WaitForExitAsync();
+        }
         stop.Cancel();
         await Task.WhenAll(scanners);
     }
