@@ -33,6 +33,7 @@ public static class ScanApi
             .FirstOrDefaultAsync(p => p.Id == promoId && p.IsActive, ct);
         if (promo is null)
             return Results.Json(new GetScannedPromoData { Error = PromoNotFound });
+        await ScanCounter.RecordAsync(db, promo.Id, env.Today, ct);
 
         var branchCount = await db.PromoBranches.CountAsync(b => b.PromoId == promo.Id, ct);
         var reply = new GetScannedPromoData { PromoInfo = RecordMapper.ToPromoInfo(promo) };

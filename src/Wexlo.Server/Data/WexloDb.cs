@@ -17,6 +17,7 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
     public DbSet<Feedback> Feedbacks => Set<Feedback>();
     public DbSet<ContactMessage> ContactMessages => Set<ContactMessage>();
     public DbSet<RecognitionTarget> RecognitionTargets => Set<RecognitionTarget>();
+    public DbSet<PromoScanDay> PromoScanDays => Set<PromoScanDay>();
 
     // The same SQL on SQLite and PostgreSQL.
     private const string HeldByCustomer = "\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"";
@@ -75,6 +76,12 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.Property(t => t.Name).HasMaxLength(RecognitionTargetLimits.NameLength);
             e.Property(t => t.Metadata).HasMaxLength(RecognitionTargetLimits.MetadataLength);
             e.HasIndex(t => t.ChangedUtc);
+        });
+
+        model.Entity<PromoScanDay>(e =>
+        {
+            e.HasKey(s => new { s.PromoId, s.Day });
+            e.HasOne<Promo>().WithMany().HasForeignKey(s => s.PromoId);
         });
     }
 }

@@ -537,6 +537,22 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                     b.ToTable("PromoBranches");
                 });
 
+            modelBuilder.Entity("Wexlo.Server.Data.PromoScanDay", b =>
+                {
+                    b.Property<int>("PromoId")
+                        .HasColumnType("integer");
+
+                    b.Property<DateOnly>("Day")
+                        .HasColumnType("date");
+
+                    b.Property<int>("Scans")
+                        .HasColumnType("integer");
+
+                    b.HasKey("PromoId", "Day");
+
+                    b.ToTable("PromoScanDays");
+                });
+
             modelBuilder.Entity("Wexlo.Server.Data.RecognitionTarget", b =>
                 {
                     b.Property<string>("Id")
@@ -655,6 +671,15 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                         .IsRequired();
 
                     b.Navigation("Branch");
+                });
+
+            modelBuilder.Entity("Wexlo.Server.Data.PromoScanDay", b =>
+                {
+                    b.HasOne("Wexlo.Server.Data.Promo", null)
+                        .WithMany()
+                        .HasForeignKey("PromoId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Wexlo.Server.Data.Partner", b =>

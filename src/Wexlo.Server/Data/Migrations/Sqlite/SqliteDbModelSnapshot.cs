@@ -516,6 +516,22 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                     b.ToTable("PromoBranches");
                 });
 
+            modelBuilder.Entity("Wexlo.Server.Data.PromoScanDay", b =>
+                {
+                    b.Property<int>("PromoId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateOnly>("Day")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Scans")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("PromoId", "Day");
+
+                    b.ToTable("PromoScanDays");
+                });
+
             modelBuilder.Entity("Wexlo.Server.Data.RecognitionTarget", b =>
                 {
                     b.Property<string>("Id")
@@ -634,6 +650,15 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                         .IsRequired();
 
                     b.Navigation("Branch");
+                });
+
+            modelBuilder.Entity("Wexlo.Server.Data.PromoScanDay", b =>
+                {
+                    b.HasOne("Wexlo.Server.Data.Promo", null)
+                        .WithMany()
+                        .HasForeignKey("PromoId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Wexlo.Server.Data.Partner", b =>
