@@ -1,8 +1,9 @@
 using Wexlo.Server;
 using Wexlo.Server.Demo;
+using Wexlo.Server.PartnerConsole;
 
-// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body> | targets ... | posters <folder>]
-// "--name N" belongs to "targets add", not to the settings.
+// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body> | targets ... | posters <folder> | staff ...]
+// "--name N" belongs to "targets add" and "staff add", not to the settings.
 var nameAt = Array.IndexOf(args, "--name");
 var targetName = nameAt >= 0 && nameAt + 1 < args.Length ? args[nameAt + 1] : null;
 if (nameAt >= 0)
@@ -28,6 +29,7 @@ try
         "push" when operands.Length >= 2 => await PushCommand.SendAsync(options, configuration, operands[0], operands[1], operands.ElementAtOrDefault(2) ?? ""),
         "targets" => await TargetsCommand.RunAsync(options, configuration, operands, targetName),
         "posters" when operands.Length == 1 => await TargetsCommand.WritePostersAsync(options, configuration, operands[0]),
+        "staff" => await StaffCommand.RunAsync(options, configuration, operands, targetName),
         _ => Usage(),
     };
 }
@@ -73,6 +75,8 @@ static int Usage()
                Wexlo.Server targets add <picture> '<metadata>' [--name N]
                Wexlo.Server targets list | targets remove <id>   manage the recognition targets
                Wexlo.Server posters <folder>              write every target's picture (the demo posters) to print
+               Wexlo.Server staff add <partner> owner|cashier <email> [branch] [--name N]
+               Wexlo.Server staff list | staff password <email> | staff remove <email>   partner console accounts
         settings: appsettings.json, environment variables (Wexlo__Urls, Wexlo__DataFolder,
                   Wexlo__PostgresConnectionString, ...) or --Wexlo:Urls=... on the command line
         """);

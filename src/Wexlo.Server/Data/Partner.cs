@@ -10,6 +10,8 @@ public sealed class Partner
     public string Contact { get; set; } = "";
     public string Email { get; set; } = "";
     public int SortOrder { get; set; }
+    /// <summary>Whether the stores' printed redeem codes still redeem, beside the rotating codes of the console.</summary>
+    public bool AcceptsPrintedRedeemCodes { get; set; } = true;
     public List<Branch> Branches { get; set; } = [];
     public List<Promo> Promos { get; set; } = [];
 }

@@ -18,6 +18,7 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
     public DbSet<ContactMessage> ContactMessages => Set<ContactMessage>();
     public DbSet<RecognitionTarget> RecognitionTargets => Set<RecognitionTarget>();
     public DbSet<PromoScanDay> PromoScanDays => Set<PromoScanDay>();
+    public DbSet<StaffMember> Staff => Set<StaffMember>();
 
     // The same SQL on SQLite and PostgreSQL.
     private const string HeldByCustomer = "\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"";
@@ -67,6 +68,17 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
             e.HasOne(c => c.Partner).WithMany().HasForeignKey(c => c.PartnerId);
             e.Property(c => c.RedeemCode).HasMaxLength(32);
             e.HasIndex(c => c.RedeemCode).IsUnique();
+        });
+        model.Entity<StaffMember>(e =>
+        {
+            e.Property(s => s.Role).HasConversion<string>().HasMaxLength(16);
+            e.Property(s => s.Email).HasMaxLength(254);
+            e.Property(s => s.EmailKey).HasMaxLength(254);
+            e.HasIndex(s => s.EmailKey).IsUnique();
+            e.Property(s => s.SessionStamp).HasMaxLength(64);
+            e.HasOne(s => s.Partner).WithMany().HasForeignKey(s => s.PartnerId);
+            e.HasOne(s => s.Branch).WithMany().HasForeignKey(s => s.BranchId).OnDelete(DeleteBehavior.NoAction);
+            e.HasOne(s => s.Cashier).WithMany().HasForeignKey(s => s.CashierId).OnDelete(DeleteBehavior.NoAction);
         });
         model.Entity<AppRelease>().HasIndex(r => new { r.Platform, r.Version }).IsUnique();
 

@@ -56,6 +56,7 @@ public static class DemoSeeder
         }
         await DemoTargets.SeedIfNoneAsync(db, env, ct);
         await DemoFacebookAccount.SeedIfMissingAsync(db, env, ct);
+        await DemoStaff.SeedIfMissingAsync(db, env, scope.ServiceProvider.GetRequiredService<PasswordHasher>(), ct);
     }
 
     private static async Task SeedRowsAsync(WexloDb db, ServerEnvironment env, PasswordHasher hasher, CancellationToken ct)

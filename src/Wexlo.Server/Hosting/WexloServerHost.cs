@@ -9,6 +9,7 @@ using Wexlo.Server.Demo;
 using Wexlo.Server.Facebook;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Mail;
+using Wexlo.Server.PartnerConsole;
 using Wexlo.Server.Push;
 using Wexlo.Server.Recognition;
 using Wexlo.Server.Security;
@@ -113,6 +114,8 @@ public static class WexloServerHost
         app.UseSecurityHeaders();
         app.UseRequestLimitReplies();
         app.UseRouting();
+        app.UseAuthentication();
+        app.UseAuthorization();
         app.UseRateLimiter();
         MapRoutes(app);
         return app;
@@ -131,6 +134,9 @@ public static class WexloServerHost
         // Request logs carry query strings, and links in mails carry tokens there: keep them out.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        // The console's cookie keys sit in the data folder, readable by the server's user only; the
+        // warning that they are not encrypted at rest would come with every start.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         // A failed start is rethrown to the caller (a busy port with a plain message); the host's own
         // report of it would only add a stack dump.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
@@ -147,6 +153,7 @@ public static class WexloServerHost
         services.AddRateLimitServices(options.RateLimits);
         services.AddSingleton(new MailRecipientLimit(options.RateLimits, options.Clock));
         services.AddSingleton(new PushHub(options.RateLimits));
+        services.AddConsoleAuth(env);
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
         services.AddSingleton(options.Facebook);
@@ -185,6 +192,7 @@ public static class WexloServerHost
         app.MapMapsApi();
         app.MapGroup("/recognition").MapRecognitionApi();
         app.MapGroup("/facebook").MapOfflineFacebookApi();
+        app.MapPartnerConsole();
     }
 
     private static WexloServerStartException DataFolderFault(ServerEnvironment env, Exception e) =>

@@ -1,0 +1,7 @@
+namespace Wexlo.Server.Data;
+
+public enum StaffRole
+{
+    Owner,
+    Cashier,
+}
