@@ -8,6 +8,13 @@ using Wexlo.Ui;
 // visible things, and textures and memory over 1,000 screen switches. Run under Xvfb for the software GL figures:
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui [-- cards=5000]
 // A list ten times as long shows whether the app's work per frame follows what is visible or the whole list.
+// `idle` measures the cores the home screen burns while nothing moves, while the caret blinks and while the banner glides.
+if (args.Contains("idle"))
+{
+    IdleCores.Run();
+    return;
+}
+
 var CardCount = args.Select(a => a.Split('=', 2)).Where(p => p is ["cards", _]).Select(p => int.Parse(p[1])).DefaultIfEmpty(500).First();
 const int WarmupFrames = 120;
 const int MeasuredFrames = 1500;

@@ -133,7 +133,7 @@ public static class DesktopApp
         var stop = new StopRequest();
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
-        RunFrames(window, ui, clock, options.OnFrame, stop, pictures);
+        RunFrames(window, ui, clock, options.OnFrame, options.RestWhenIdle ?? options.OnFrame is null, stop, pictures);
 
         // Drop the last screen while the window still exists, so its textures are released in order.
         ui.Canvas.DialogLayer.ClearChildren();
@@ -148,20 +148,30 @@ public static class DesktopApp
         FacebookAddresses.FromBuildSettings(EmbeddedServer.ListenUrlFor(AppVariables.BaseURL));
 
     // NOTE: the order inside one iteration matters: input of the frame first, then the UI's own
-    // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting.
-    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame, StopRequest stop, PictureCamera pictures)
+    // frame (tasks, timers, updates, screen switch, layout), then drawing and presenting, then a rest
+    // while nothing would change the next picture.
+    private static void RunFrames(WindowHost window, UiRuntime ui, SystemClock clock, Func<DesktopFrame, bool>? onFrame, bool restWhenIdle,
+        StopRequest stop, PictureCamera pictures)
     {
         var previous = clock.Now;
         var work = new Stopwatch();
         var keepRunning = true;
+        var rested = false;
+        var inputSampled = false;
         while (keepRunning && !window.ShouldClose && !stop.Requested)
         {
             var now = clock.Now;
-            var delta = now - previous;
+            // Time spent resting is not frame time: the frame after a rest moves animations and fixed
+            // steps on by one frame's length, as if it followed the last drawn frame.
+            var delta = rested ? Math.Min(now - previous, 1.0 / ui.TargetFrameRate) : now - previous;
             previous = now;
 
             work.Restart();
-            window.SampleInput(ui.Input);
+            if (!inputSampled)
+            {
+                window.SampleInput(ui.Input);
+            }
+
             OpenDroppedFiles(window, pictures);
             OpenGalleryOnDeveloperKey(window, ui);
             ui.Frame(delta);
@@ -175,6 +185,9 @@ public static class DesktopApp
                     keepRunning = onFrame(frame);
                 }
             });
+
+            inputSampled = false;
+            rested = restWhenIdle && keepRunning && FrameRest.Rest(window, ui, clock, () => stop.Requested, out inputSampled);
         }
     }
 

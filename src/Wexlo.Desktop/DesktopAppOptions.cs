@@ -26,6 +26,12 @@ public sealed record DesktopAppOptions
     /// <summary>Draws as fast as it can instead of 60 frames per second (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 
+    /// <summary>
+    /// Whether the loop rests (draws nothing) while nothing changes. Unset, it rests unless a frame
+    /// observer is given: observers such as scripted journeys expect a frame to follow every frame.
+    /// </summary>
+    public bool? RestWhenIdle { get; init; }
+
     /// <summary>Stored settings to use instead of the user's settings file (tests keep theirs in a temporary folder).</summary>
     public ISettingsStore? Settings { get; init; }
 

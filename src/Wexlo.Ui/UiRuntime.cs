@@ -19,6 +19,8 @@ public sealed class UiRuntime
     private const int MaxFixedStepsPerFrame = 10;
 
     private double mFixedAccumulator;
+    private volatile bool mFrameRequested;
+    private bool mFrameDidWork = true;
 
     public UiRuntime(IClock clock, ITextMeasurer? textMeasurer = null, IClipboard? clipboard = null,
         ILogSink? log = null, float width = 450, float height = 800)
@@ -61,6 +63,43 @@ public sealed class UiRuntime
     public void Post(Action action) => SyncContext.Post(_ => action(), null);
 
     /// <summary>
+    /// Asks for one more frame, from any thread: something the next frame shows changed outside the
+    /// UI's own work (a camera picture or a web page's paint arrived). Wakes a host that rests.
+    /// </summary>
+    public void RequestFrame()
+    {
+        mFrameRequested = true;
+        SyncContext.Wake();
+    }
+
+    /// <summary>
+    /// Clock time at which the UI next has something to do, asked after a frame: at or before
+    /// <see cref="Time"/> when the next frame should follow at once (input or posted work waits, the
+    /// last frame changed something, a component is moving), the next due timer or caret blink
+    /// otherwise, and infinity when only input or work from another thread can change anything.
+    /// A host may rest until then instead of drawing frames that would all look the same.
+    /// </summary>
+    /// NOTE: a frame that did any work is always followed by one more, so a component whose Update
+    /// follows a change made later in that frame still sees it before the host rests.
+    public double NextFrameDue()
+    {
+        var now = Time;
+        if (mFrameDidWork || mFrameRequested || Input.HasQueuedInput || SyncContext.PendingCount > 0
+            || Screens.PendingName is not null || Canvas.LayoutDirty)
+            return now;
+
+        var due = Scheduler.NextDue(FrameCount);
+        if (Input.Focused is { } focused) due = Math.Min(due, focused.NextFrameDue(now));
+        foreach (var c in Canvas.Updates.All())
+        {
+            if (due <= now) return now;
+            if (c.IsActiveAndEnabled) due = Math.Min(due, c.NextFrameDue(now));
+        }
+        if (Screens.Current is { } screen) due = Math.Min(due, screen.NextFrameDue(now));
+        return due;
+    }
+
+    /// <summary>
     /// Runs one frame: input, task continuations, timers, fixed steps, updates, screen switch, layout.
     /// </summary>
     /// NOTE: this order is relied on by screens and tests; every step catches and logs failures
@@ -77,15 +116,19 @@ public sealed class UiRuntime
             var dt = (float)Math.Max(0, deltaSeconds);
             CurrentFrame = new FrameTime(Time, dt, FrameCount);
 
+            mFrameRequested = false;
+            var didWork = Input.HasQueuedInput || SyncContext.PendingCount > 0 || Screens.PendingName is not null;
+
             // Hit testing needs current rectangles even when the tree changed between frames.
-            LayoutIfDirty();
+            didWork |= LayoutIfDirty();
             Input.ProcessQueued();
             SyncContext.Pump();
-            Scheduler.RunDue(Time, FrameCount);
+            didWork |= Scheduler.RunDue(Time, FrameCount);
             RunFixedSteps(dt);
             RunUpdates();
             Screens.ApplyPendingSwitch();
-            LayoutIfDirty();
+            didWork |= LayoutIfDirty();
+            mFrameDidWork = didWork;
         }
         finally
         {
@@ -93,13 +136,14 @@ public sealed class UiRuntime
         }
     }
 
-    /// <summary>Lays out the canvas now if anything changed since the last pass.</summary>
-    public void LayoutIfDirty()
+    /// <summary>Lays out the canvas now if anything changed since the last pass; true when it did.</summary>
+    public bool LayoutIfDirty()
     {
-        if (!Canvas.LayoutDirty) return;
+        if (!Canvas.LayoutDirty) return false;
         Canvas.LayoutDirty = false;
         try { LayoutEngine.Run(Canvas, TextMeasurer); }
         catch (Exception ex) { Log.Error("Layout failed", ex); }
+        return true;
     }
 
     private void RunFixedSteps(float dt)

@@ -33,6 +33,9 @@ public sealed class UpdateRegistry
     internal Component[] UpdateSnapshot() => mUpdates.ToArray();
     internal Component[] FixedUpdateSnapshot() => mFixedUpdates.ToArray();
 
+    // Every registered component, once or twice; for questions that do not change the lists.
+    internal IEnumerable<Component> All() => mUpdates.Concat(mFixedUpdates);
+
     private static (bool, bool) Overrides(Type type) => sOverrides.GetOrAdd(type, t =>
     (
         t.GetMethod(nameof(Component.Update))!.DeclaringType != typeof(Component),

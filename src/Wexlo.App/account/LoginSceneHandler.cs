@@ -85,6 +85,9 @@ public sealed partial class LoginSceneHandler : SceneController
 
     public override void Update(FrameTime time) => SaveVoucherTaps.Check(Runtime, Scene);
 
+    // The taps it looks for are input, which brings its own frames.
+    public override double NextFrameDue(double now) => FrameDue.Never;
+
     public void LoginUser()
     {
         // The loading panel takes the pointer while a request runs; Enter in a field must not send twice either.

@@ -58,6 +58,9 @@ public sealed class RegisterSceneHandler : SceneController
 
     public override void Update(FrameTime time) => SaveVoucherTaps.Check(Runtime, Scene);
 
+    // The taps it looks for are input, which brings its own frames.
+    public override double NextFrameDue(double now) => FrameDue.Never;
+
     public void RegisterUser()
     {
         // The loading panel takes the pointer while a request runs; Enter in a field must not send twice either.

@@ -92,6 +92,8 @@ public sealed class SlideOutMenuScript : Component
         Place();
     }
 
+    public override double NextFrameDue(double now) => mSlide < 1 ? now : FrameDue.Never;
+
     private void Place()
     {
         // Ease out: quick start, soft landing.

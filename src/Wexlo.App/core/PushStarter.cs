@@ -21,6 +21,8 @@ public sealed class PushStarter : Component
         StartOnce(AppContext.Current);
     }
 
+    public override double NextFrameDue(double now) => mStarted ? FrameDue.Never : now;
+
     public static void StartOnce(AppContext app)
     {
         if (app.PushStarted)

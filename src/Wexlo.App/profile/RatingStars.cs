@@ -23,4 +23,7 @@ public sealed class RatingStars : Component
         for (var i = 0; i < options.Count; i++)
             options[i].Child(0).Child(0).Require<Image>().Tint = i <= selected ? Theme.Accent : Unset;
     }
+
+    // The toggles change only by clicks and code, which bring their own frames.
+    public override double NextFrameDue(double now) => FrameDue.Never;
 }

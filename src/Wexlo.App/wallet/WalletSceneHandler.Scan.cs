@@ -84,6 +84,9 @@ public sealed partial class WalletSceneHandler
 
     public void SwitchCamera() => mCameras.Switch();
 
+    /// <summary>The live picture needs every frame while the scan panel is open; the lists alone rest.</summary>
+    public override double NextFrameDue(double now) => ScanQRPanel.ActiveSelf ? now : FrameDue.Never;
+
     /// <summary>Shows the live picture each frame, upright and covering the square; starts the reads once.</summary>
     public override void Update(FrameTime time)
     {

@@ -38,44 +38,53 @@ public sealed class InputSampler : IDisposable
     /// <summary>True when button transitions come from the X server event by event.</summary>
     public bool SamplesEveryButtonEvent => mButtons is not null;
 
-    /// <summary>Feeds this frame's input into <paramref name="input"/>; positions become canvas units through <paramref name="viewport"/>.</summary>
-    public void Sample(InputRouter input, Viewport viewport)
+    /// <summary>
+    /// Feeds this frame's input into <paramref name="input"/>; positions become canvas units through
+    /// <paramref name="viewport"/>. True when anything was pressed, typed or moved, also keys the UI
+    /// does not take (the window's own shortcuts look at those).
+    /// </summary>
+    /// WARNING: call it once per poll of the window's events: the wheel and key repeats stay set until the next poll.
+    public bool Sample(InputRouter input, Viewport viewport)
     {
-        SampleKeys(input);
-        SampleText(input);
+        var any = SampleKeys(input);
+        any |= SampleText(input);
 
         var pointer = viewport.ToCanvas(Raylib.GetMousePosition());
         if (pointer != mLastPointer)
         {
             input.PointerMove(pointer);
             mLastPointer = pointer;
+            any = true;
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
             input.Wheel(pointer, wheel);
+            any = true;
         }
 
         if (mButtons is not null)
         {
-            SampleButtonEvents(input, pointer, viewport);
+            any |= SampleButtonEvents(input, pointer, viewport);
         }
         else
         {
-            SampleButtonState(input, pointer);
+            any |= SampleButtonState(input, pointer);
         }
+
+        return any;
     }
 
     public void Dispose() => mButtons?.Dispose();
 
-    private void SampleButtonEvents(InputRouter input, Vector2 pointer, Viewport viewport)
+    private bool SampleButtonEvents(InputRouter input, Vector2 pointer, Viewport viewport)
     {
         mButtonEvents.Clear();
         mButtons!.Drain(mButtonEvents);
         if (mButtonEvents.Count == 0)
         {
-            return;
+            return false;
         }
 
         // The window's own view of the pointer may lag behind the moves that came before these
@@ -114,28 +123,37 @@ public sealed class InputSampler : IDisposable
                 mLeftDown = false;
             }
         }
+
+        return true;
     }
 
-    private void SampleButtonState(InputRouter input, Vector2 pointer)
+    private bool SampleButtonState(InputRouter input, Vector2 pointer)
     {
+        var any = false;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mLeftDown)
         {
             input.PointerDown(pointer);
             mLeftDown = true;
+            any = true;
         }
 
         if (!Raylib.IsMouseButtonDown(MouseButton.Left) && mLeftDown)
         {
             input.PointerUp(pointer);
             mLeftDown = false;
+            any = true;
         }
+
+        return any;
     }
 
-    private static void SampleKeys(InputRouter input)
+    private static bool SampleKeys(InputRouter input)
     {
+        var any = false;
         var modifiers = Modifiers();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            any = true;
             if (Map((KeyboardKey)key) is { } uiKey)
             {
                 input.KeyDown(uiKey, modifiers);
@@ -147,14 +165,19 @@ public sealed class InputSampler : IDisposable
             if (Raylib.IsKeyPressedRepeat(key) && Map(key) is { } uiKey)
             {
                 input.KeyDown(uiKey, modifiers);
+                any = true;
             }
         }
+
+        return any;
     }
 
-    private static void SampleText(InputRouter input)
+    private static bool SampleText(InputRouter input)
     {
+        var any = false;
         for (var codePoint = Raylib.GetCharPressed(); codePoint != 0; codePoint = Raylib.GetCharPressed())
         {
+            any = true;
             if (codePoint < 0x20 || codePoint == 0x7F || codePoint > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF)
             {
                 continue;
@@ -162,6 +185,8 @@ public sealed class InputSampler : IDisposable
 
             input.TextInput(char.ConvertFromUtf32(codePoint));
         }
+
+        return any;
     }
 
     private static KeyModifiers Modifiers()

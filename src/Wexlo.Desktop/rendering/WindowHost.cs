@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private CursorKind mCursor = CursorKind.Default;
     private readonly bool mUncapped;
     private int mTargetFrameRate = 60;
+    private (bool Focused, bool Minimized) mWindowState;
 
     public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false, bool uncapped = false)
     {
@@ -90,7 +91,23 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowSize((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
     }
 
-    public void SampleInput(InputRouter input) => mInput.Sample(input, Viewport);
+    /// <summary>Feeds the input since the last poll of the window's events to the UI; true when there was any.</summary>
+    public bool SampleInput(InputRouter input) => mInput.Sample(input, Viewport);
+
+    /// <summary>Takes the window's pending events without drawing (a frame's end polls them too).</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
+
+    /// <summary>
+    /// The window was resized, gained or lost focus, was minimised or restored, or got files dropped
+    /// since the last call: the next frame must be drawn even when the UI did not change.
+    /// </summary>
+    public bool TakeWindowChange()
+    {
+        var state = (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        var changed = Raylib.IsWindowResized() || Raylib.IsFileDropped() || state != mWindowState;
+        mWindowState = state;
+        return changed;
+    }
 
     /// <summary>Files dropped onto the window since the last call, full paths.</summary>
     public IReadOnlyList<string> TakeDroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [];

@@ -85,14 +85,33 @@ public sealed class UiScheduler
         catch (Exception ex) { mLog.Error("UI task failed", ex); }
     }
 
-    /// <summary>Completes due waits (in due order) and runs due repeating calls. Called by the frame loop.</summary>
-    internal void RunDue(double now, long frame)
+    /// <summary>
+    /// Clock time of the earliest pending wait or repeating call; minus infinity when a wait for the
+    /// frame after <paramref name="frame"/> is pending, infinity when nothing is.
+    /// </summary>
+    public double NextDue(long frame)
+    {
+        var due = double.PositiveInfinity;
+        lock (mLock)
+        {
+            foreach (var w in mWaits)
+            {
+                if (w.Frame > 0) return double.NegativeInfinity;
+                due = Math.Min(due, w.Due);
+            }
+            foreach (var r in mRepeating.Values) due = Math.Min(due, r.Due);
+        }
+        return due;
+    }
+
+    /// <summary>Completes due waits (in due order) and runs due repeating calls; true when anything ran. Called by the frame loop.</summary>
+    internal bool RunDue(double now, long frame)
     {
         List<Wait> due;
         Repeating[] repeating;
         lock (mLock)
         {
-            if (mWaits.Count == 0 && mRepeating.Count == 0) return;
+            if (mWaits.Count == 0 && mRepeating.Count == 0) return false;
             due = mWaits.Where(w => w.Frame > 0 ? w.Frame <= frame : w.Due <= now).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
             foreach (var w in due) mWaits.Remove(w);
             repeating = mRepeating.Values.Where(r => r.Due <= now).ToArray();
@@ -112,6 +131,7 @@ public sealed class UiScheduler
             try { r.Action(); }
             catch (Exception ex) { mLog.Error($"Repeating call '{r.Name}' failed", ex); }
         }
+        return due.Count > 0 || repeating.Length > 0;
     }
 
     private Task AddWait(double due, long frame)

@@ -64,6 +64,9 @@ public sealed class UiSynchronizationContext : SynchronizationContext
         }
     }
 
-    /// <summary>Blocks until work is posted or the timeout passes; lets tests wait for real I/O without sleeping blindly.</summary>
+    /// <summary>Ends a <see cref="WaitForWork"/> in progress (or the next one) without posting anything.</summary>
+    public void Wake() => mWorkPosted.Set();
+
+    /// <summary>Blocks until work is posted, <see cref="Wake"/> is called or the timeout passes; lets a resting host and tests wait for real I/O without sleeping blindly.</summary>
     public bool WaitForWork(TimeSpan timeout) => !mQueue.IsEmpty || mWorkPosted.WaitOne(timeout);
 }

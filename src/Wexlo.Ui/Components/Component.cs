@@ -28,6 +28,14 @@ public abstract class Component
 
     public virtual void FixedUpdate(float dt) { }
 
+    /// <summary>
+    /// For a component with its own Update or FixedUpdate: the clock time at which it next needs a
+    /// frame when nothing else happens. <paramref name="now"/> (the default) keeps frames coming, as
+    /// a moving or polling component needs; <see cref="FrameDue.Never"/> suits one that only follows
+    /// changes made by input, tasks or timers, which bring their own frames.
+    /// </summary>
+    public virtual double NextFrameDue(double now) => now;
+
     /// <summary>Called once when the element is destroyed or the component removed.</summary>
     protected internal virtual void OnDestroy() { }
 }

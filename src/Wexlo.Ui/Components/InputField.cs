@@ -22,6 +22,7 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
     private ContentType mContentType;
     private int mCaret;
     private int mAnchor;
+    private const double CaretBlinkSeconds = 0.5;
     private double mLastCaretMove;
 
     /// <summary>Raised after every change of the text, typed or set.</summary>
@@ -83,8 +84,16 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
         {
             if (!IsFocused || Runtime is not { } runtime) return false;
             var since = runtime.Time - mLastCaretMove;
-            return since < 0 || (int)(since / 0.5) % 2 == 0;
+            return since < 0 || (int)(since / CaretBlinkSeconds) % 2 == 0;
         }
+    }
+
+    /// <summary>The caret turns on or off every half second, counted from its last move.</summary>
+    public override double NextFrameDue(double now)
+    {
+        if (!IsFocused) return FrameDue.Never;
+        var since = now - mLastCaretMove;
+        return since < 0 ? mLastCaretMove : mLastCaretMove + (Math.Floor(since / CaretBlinkSeconds) + 1) * CaretBlinkSeconds;
     }
 
     public CursorKind Cursor => Interactable ? CursorKind.IBeam : CursorKind.Default;

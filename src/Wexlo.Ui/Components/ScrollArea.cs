@@ -124,6 +124,10 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
         mPreviousPosition = ContentPosition;
     }
 
+    /// <summary>Frames are needed while a drag follows the pointer (its velocity settles) and while the content glides.</summary>
+    public override double NextFrameDue(double now) =>
+        mDragging || (Inertia && Velocity != Vector2.Zero) ? now : FrameDue.Never;
+
     /// <summary>Puts the content back at its start (top or left edge in view) and stops it.</summary>
     public void ScrollToStart()
     {

@@ -31,6 +31,9 @@ public interface IFocusable
     void OnBlur();
     void OnKey(Key key, KeyModifiers modifiers);
     void OnText(string text);
+
+    /// <summary>Clock time at which the focused control's look next changes by itself (a caret blink).</summary>
+    double NextFrameDue(double now) => FrameDue.Never;
 }
 
 /// <summary>

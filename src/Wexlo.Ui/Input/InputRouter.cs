@@ -56,6 +56,12 @@ public sealed partial class InputRouter
     /// <summary>Keys pressed while no field has focus, or that the focused field left alone (Escape for back).</summary>
     public event Action<Key, KeyModifiers>? KeyPressed;
 
+    /// <summary>Input is waiting for the next frame's input step.</summary>
+    public bool HasQueuedInput
+    {
+        get { lock (mLock) return mQueue.Count > 0; }
+    }
+
     public void PointerMove(Vector2 position) => Enqueue(new RawEvent(Kind.Move, position, default, default, default, null));
     public void PointerDown(Vector2 position) => Enqueue(new RawEvent(Kind.Down, position, default, default, default, null));
     public void PointerUp(Vector2 position) => Enqueue(new RawEvent(Kind.Up, position, default, default, default, null));

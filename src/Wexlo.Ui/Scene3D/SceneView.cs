@@ -109,6 +109,15 @@ public sealed class SceneView : Graphic
         }
     }
 
+    /// <summary>Behaviours may move their objects at any frame; without them and without playing effects the scene stands still.</summary>
+    public override double NextFrameDue(double now)
+    {
+        if (mEffects.Count > 0) return now;
+        foreach (var o in ActiveObjects())
+            if (o.Behaviours.Count > 0) return now;
+        return FrameDue.Never;
+    }
+
     public override void FixedUpdate(float dt)
     {
         foreach (var o in ActiveObjects().ToList())

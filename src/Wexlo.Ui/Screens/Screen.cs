@@ -36,6 +36,19 @@ public abstract class Screen
 
     public virtual void FixedUpdate(float dt) { }
 
+    /// <summary>
+    /// Clock time at which the screen next needs a frame when nothing else happens: at once for a
+    /// screen with its own Update or FixedUpdate (it may be polling), never otherwise. A screen whose
+    /// updates only follow input overrides this.
+    /// </summary>
+    public virtual double NextFrameDue(double now) => HasOwnUpdates(GetType()) ? now : FrameDue.Never;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> sOwnUpdates = new();
+
+    private static bool HasOwnUpdates(Type type) => sOwnUpdates.GetOrAdd(type, t =>
+        t.GetMethod(nameof(Update))!.DeclaringType != typeof(Screen)
+        || t.GetMethod(nameof(FixedUpdate))!.DeclaringType != typeof(Screen));
+
     /// <summary>Runs just before the screen's elements are destroyed.</summary>
     protected internal virtual void Close() { }
 

@@ -46,6 +46,24 @@ public sealed class HomeSceneTests : IClassFixture<WexloServerFixture>, IDisposa
         Assert.StartsWith(AppVariables.BaseURL, AppVariables.profilePrivacyUrl);
     }
 
+    [Fact]
+    public void The_filled_home_screen_asks_for_no_frames_until_the_banner_glides_and_none_once_it_arrives()
+    {
+        var ui = mApp.Host.Runtime;
+        mHome.OpenAndWaitForPartners();
+        mApp.WaitUntil(() => mHome.Cards(HomeNames.PartnersContentPanel).All(c => PictureArrived(c.ChildAt(0, 0))), what: "the thumbnails");
+        mApp.WaitUntil(() => ui.NextFrameDue() == FrameDue.Never, what: "the home screen at rest");
+
+        mApp.Host.Click(HomeNames.RightButton);
+        Assert.True(ui.NextFrameDue() <= mApp.Host.Clock.Now);
+        var slider = mApp.Host.Get(HomeNames.BannerSlider).Require<Wexlo.App.Home.Slider.SliderBannerScript>();
+        mApp.WaitUntil(() => !slider.IsGliding, what: "the banner to arrive");
+        mApp.RunFrames(2);
+
+        Assert.Equal(1, slider.CurrentPage);
+        Assert.Equal(FrameDue.Never, ui.NextFrameDue());
+    }
+
     [Theory]
     [InlineData("fresh", new[] { "FreshMart" })]
     [InlineData("PIZZA", new[] { "Sunny Slice Pizza" })]

@@ -88,5 +88,8 @@ public static class Buttons
                 mRestingFill = null;
             }
         }
+
+        // A press and its release are input, which brings its own frames.
+        public override double NextFrameDue(double now) => FrameDue.Never;
     }
 }

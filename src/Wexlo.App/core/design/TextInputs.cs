@@ -90,6 +90,9 @@ public static class TextInputs
             label.SizeDelta = new(MathF.Max(box, full + 2), 0);
         }
 
+        // The caret and the text move only by typing, clicks and code, which bring their own frames.
+        public override double NextFrameDue(double now) => FrameDue.Never;
+
         private static float Width(ITextMeasurer measurer, Text text, string content) =>
             content.Length == 0 ? 0 : measurer.Measure(content, text.FontSize, text.Weight).X;
     }
@@ -103,5 +106,7 @@ public static class TextInputs
             panel.BorderColor = focused ? Theme.Accent : Theme.Line;
             panel.BorderWidth = focused ? 1.5f : 1;
         }
+
+        public override double NextFrameDue(double now) => FrameDue.Never;
     }
 }

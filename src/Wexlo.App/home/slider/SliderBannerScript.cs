@@ -104,6 +104,8 @@ public sealed class SliderBannerScript : Component
             SetPageSelection(GetNearestPage());
     }
 
+    public override double NextFrameDue(double now) => IsSliding && _lerp ? now : FrameDue.Never;
+
     private void SetPagePositions()
     {
         var layout = SliderPaging.Layout(_scrollRectRect!.Size, _pageCount, _horizontal);
