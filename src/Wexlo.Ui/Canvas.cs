@@ -17,6 +17,7 @@ public sealed class Canvas : Element
         mWidth = width;
         mHeight = height;
         SetCanvasRecursive(this);
+        NewGeometry(this);
         ScreenLayer = AddLayer("ScreenLayer");
         PopupLayer = AddLayer("PopupLayer");
         DialogLayer = AddLayer("DialogLayer");
@@ -38,6 +39,9 @@ public sealed class Canvas : Element
 
     /// <summary>Something changed since the last layout pass.</summary>
     public bool LayoutDirty { get; internal set; }
+
+    // Changes with every layout pass and every move of a subtree; elements keep their rectangles until then.
+    internal long GeometryVersion { get; set; }
 
     /// <summary>The topmost layer that takes all pointer input now, or null when the screen does.</summary>
     public Element? ModalLayer => HasOpen(DialogLayer) ? DialogLayer : HasOpen(PopupLayer) ? PopupLayer : null;

@@ -32,22 +32,6 @@ public partial class Element
     /// <summary>A parent's stack layout leaves this child where its own anchors put it.</summary>
     public bool IgnoreLayout { get => mIgnoreLayout; set => SetLayoutField(ref mIgnoreLayout, value); }
 
-    /// <summary>Rectangle in the parent's layout space, before this element's own scale (set by the layout pass).</summary>
-    public Rect LayoutRect { get; internal set; }
-
-    /// <summary>Rectangle on the canvas after all scales (set by the layout pass).</summary>
-    public Rect WorldRect { get; internal set; }
-
-    /// <summary>Where drawing and hits of this element are cut off by clipping ancestors; null when nothing clips it.</summary>
-    public Rect? ClipRect { get; internal set; }
-
-    /// <summary>Maps this element's layout space to the canvas: canvas = WorldOffset + WorldScale × point.</summary>
-    public Vector2 WorldScale { get; internal set; } = Vector2.One;
-    public Vector2 WorldOffset { get; internal set; }
-
-    /// <summary>The anchored position the last layout pass placed this element with.</summary>
-    public Vector2 LayoutAnchoredPosition { get; internal set; }
-
     // Set during a layout pass when the parent's stack placed this element.
     internal bool StackArranged { get; set; }
 

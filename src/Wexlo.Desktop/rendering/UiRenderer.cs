@@ -12,8 +12,8 @@ namespace Wexlo.Desktop.Rendering;
 /// <summary>
 /// Draws the UI tree into the window, depth first in child order (later children on top).
 /// Works in window units: every canvas rectangle goes through the <see cref="Viewport"/>.
-/// Elements outside their clip area (or the canvas) are skipped, so long scroll lists cost only
-/// what is visible; clipping ancestors become scissor rectangles.
+/// Subtrees outside their clip area (or the canvas) are skipped without being walked, so long scroll
+/// lists cost only what is visible; clipping ancestors become scissor rectangles.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -109,9 +109,16 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
-        foreach (var child in element.Children)
+        // Where the children may show: only the subtrees that reach into it are walked.
+        var childArea = element.ClipChildren ? visibleArea.Intersect(world) : visibleArea;
+        var children = element.ChildrenReaching(childArea);
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawElement(child, alpha, canvasArea);
+            var child = children[i];
+            if (child.Reaches(childArea))
+            {
+                DrawElement(child, alpha, canvasArea);
+            }
         }
 
         if (field is not null)

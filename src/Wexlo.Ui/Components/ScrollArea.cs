@@ -40,11 +40,11 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
     public event Action<PointerEvent>? Drag;
     public event Action<PointerEvent>? EndDrag;
 
-    /// <summary>The content's anchored position, the scroll offset.</summary>
+    /// <summary>The content's anchored position, the scroll offset. Scrolling moves the content as it is, without a layout pass.</summary>
     public Vector2 ContentPosition
     {
         get => Content?.AnchoredPosition ?? Vector2.Zero;
-        set { if (Content is { } c) c.AnchoredPosition = value; }
+        set => Content?.MoveTo(value);
     }
 
     protected internal override void OnAttach()

@@ -175,9 +175,10 @@ public sealed partial class InputRouter
         if (!element.ActiveSelf) return null;
         if (!element.ClipChildren || element.WorldRect.Contains(point))
         {
-            var children = element.Children;
+            // Topmost first; of a long list only the children around the point.
+            var children = element.ChildrenReaching(new Rect(point.X, point.Y, 0, 0));
             for (var i = children.Count - 1; i >= 0; i--)
-                if (HitIn(children[i], point) is { } hit) return hit;
+                if (children[i].Reaches(point) && HitIn(children[i], point) is { } hit) return hit;
         }
         if (element.BlocksPointer && element.WorldRect.Contains(point) && (element.ClipRect is not { } clip || clip.Contains(point)))
             return element;

@@ -17,12 +17,17 @@ public static class LayoutEngine
     {
         sMeasurer = measurer;
         var rect = new Rect(0, 0, canvas.Width, canvas.Height);
-        canvas.LayoutRect = rect;
-        canvas.WorldRect = rect;
-        canvas.WorldScale = Vector2.One;
-        canvas.WorldOffset = Vector2.Zero;
-        canvas.ClipRect = null;
-        LayoutChildren(canvas, measurer);
+        canvas.PlacedLayoutRect = rect;
+        canvas.Place(rect, Vector2.Zero, Vector2.One, null);
+        try
+        {
+            LayoutChildren(canvas, measurer);
+        }
+        finally
+        {
+            // Rectangles read from now on are the ones placed by this pass.
+            Element.NewGeometry(canvas);
+        }
     }
 
     private static void LayoutChildren(Element parent, ITextMeasurer measurer)
@@ -33,12 +38,13 @@ public static class LayoutEngine
         foreach (var child in parent.ChildList)
         {
             if (!child.ActiveSelf) continue;
-            if (!child.StackArranged) child.LayoutRect = AnchoredRect(child, parent.LayoutRect);
+            if (!child.StackArranged) child.PlacedLayoutRect = AnchoredRect(child, parent.PlacedLayoutRect);
             Place(child, parent);
             if (child.LayoutText is { } text)
-                text.LayoutLines(measurer, child.LayoutRect.Width, child.LayoutRect.Height);
+                text.LayoutLines(measurer, child.PlacedLayoutRect.Width, child.PlacedLayoutRect.Height);
             LayoutChildren(child, measurer);
         }
+        parent.PlaceBounds();
     }
 
     private static Rect AnchoredRect(Element e, Rect parent)
@@ -61,22 +67,21 @@ public static class LayoutEngine
     // Transform, world rectangle and clip rectangle from the parent's.
     private static void Place(Element child, Element parent)
     {
-        var rect = child.LayoutRect;
+        var rect = child.PlacedLayoutRect;
         var scale = new Vector2(Math.Max(0, child.LocalScale.X), Math.Max(0, child.LocalScale.Y));
         var pivot = new Vector2(rect.X + rect.Width * child.Pivot.X, rect.Y + rect.Height * child.Pivot.Y);
-        child.WorldOffset = parent.WorldOffset + parent.WorldScale * (pivot * (Vector2.One - scale));
-        child.WorldScale = parent.WorldScale * scale;
-        var topLeft = child.ToWorld(rect.Position);
-        child.WorldRect = new Rect(topLeft.X, topLeft.Y, rect.Width * child.WorldScale.X, rect.Height * child.WorldScale.Y);
-        child.LayoutAnchoredPosition = child.AnchoredPosition;
+        var worldOffset = parent.PlacedWorldOffset + parent.WorldScale * (pivot * (Vector2.One - scale));
+        var worldScale = parent.WorldScale * scale;
+        var topLeft = worldOffset + worldScale * rect.Position;
+        var world = new Rect(topLeft.X, topLeft.Y, rect.Width * worldScale.X, rect.Height * worldScale.Y);
 
-        Rect? clip = parent.ClipRect;
-        if (parent.ClipChildren) clip = clip is { } c ? c.Intersect(parent.WorldRect) : parent.WorldRect;
-        child.ClipRect = clip;
+        Rect? clip = parent.PlacedClip;
+        if (parent.ClipChildren) clip = clip is { } c ? c.Intersect(parent.PlacedWorldRect) : parent.PlacedWorldRect;
+        child.Place(world, worldOffset, worldScale, clip);
         child.StackArranged = false;
     }
 
-    // Two passes over the children without allocating: sizes first (kept in LayoutRect), then positions.
+    // Two passes over the children without allocating: sizes first (kept in PlacedLayoutRect), then positions.
     private static void ArrangeStack(Element parent, StackLayout stack)
     {
         var count = 0;
@@ -84,7 +89,7 @@ public static class LayoutEngine
         if (count == 0) return;
 
         var pad = stack.Padding;
-        var r = parent.LayoutRect;
+        var r = parent.PlacedLayoutRect;
         var inner = new Rect(r.X + pad.Left, r.Y + pad.Top, Math.Max(0, r.Width - pad.Horizontal), Math.Max(0, r.Height - pad.Vertical));
         var vertical = stack.IsVertical;
         var gaps = stack.Spacing * (count - 1);
@@ -98,7 +103,7 @@ public static class LayoutEngine
         {
             if (!Participates(c)) continue;
             var size = StackedSize(c, stack, innerCross, innerMain, controlMain ? share : null);
-            c.LayoutRect = new Rect(0, 0, size.X, size.Y);
+            c.PlacedLayoutRect = new Rect(0, 0, size.X, size.Y);
             total += vertical ? size.Y : size.X;
         }
 
@@ -110,7 +115,7 @@ public static class LayoutEngine
         foreach (var c in parent.ChildList)
         {
             if (!Participates(c)) continue;
-            var size = c.LayoutRect.Size;
+            var size = c.PlacedLayoutRect.Size;
             if (vertical)
             {
                 var x = inner.X + stack.ChildHAlign switch
@@ -119,7 +124,7 @@ public static class LayoutEngine
                     HorizontalAlignment.Right => inner.Width - size.X,
                     _ => 0,
                 };
-                c.LayoutRect = new Rect(x, cursor, size.X, size.Y);
+                c.PlacedLayoutRect = new Rect(x, cursor, size.X, size.Y);
                 cursor += size.Y + stack.Spacing;
             }
             else
@@ -130,7 +135,7 @@ public static class LayoutEngine
                     VerticalAlignment.Bottom => inner.Height - size.Y,
                     _ => 0,
                 };
-                c.LayoutRect = new Rect(cursor, y, size.X, size.Y);
+                c.PlacedLayoutRect = new Rect(cursor, y, size.X, size.Y);
                 cursor += size.X + stack.Spacing;
             }
             c.StackArranged = true;
