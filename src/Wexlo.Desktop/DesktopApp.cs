@@ -133,7 +133,12 @@ public static class DesktopApp
         var stop = new StopRequest();
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
-        RunFrames(window, ui, clock, options.OnFrame, options.RestWhenIdle ?? options.OnFrame is null, stop, pictures);
+        var milestones = new StartupMilestones(sLog);
+        RunFrames(window, ui, clock, frame =>
+        {
+            milestones.FrameDrawn(ui);
+            return options.OnFrame?.Invoke(frame) ?? true;
+        }, options.RestWhenIdle ?? options.OnFrame is null, stop, pictures);
 
         // Drop the last screen while the window still exists, so its textures are released in order.
         ui.Canvas.DialogLayer.ClearChildren();
