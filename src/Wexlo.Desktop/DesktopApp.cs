@@ -42,20 +42,16 @@ public static class DesktopApp
         sLog = new DesktopLogSink(logFile);
         sLog.Log(LogLevel.Info, $"Wexlo {BuildSettings.AppVersion} starts on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}" +
             (options.EmbeddedServer ? " with its own server" : $", server {BuildSettings.BaseUrl}"));
-        RunningWexloServer? server = null;
+        EmbeddedServerStart? server = null;
         if (options.EmbeddedServer)
         {
             try
             {
-                server = EmbeddedServer.StartOrReuseAsync(options.ServerListenUrl, options.ServerDataFolder).GetAwaiter().GetResult();
-                if (server is null)
-                    sLog.Log(LogLevel.Info, $"Using the Wexlo server already running at {AppVariables.BaseURL}");
+                server = EmbeddedServerStart.Begin(options.ServerListenUrl, options.ServerDataFolder);
             }
             catch (WexloServerStartException e)
             {
-                Console.Error.WriteLine(e.Message);
-                sLog.Log(LogLevel.Error, e.Message);
-                return e.ExitCode;
+                return ServerStartFailed(e);
             }
         }
 
@@ -68,7 +64,10 @@ public static class DesktopApp
                 return 1;
             }
 
-            RunWindow(options);
+            RunWindow(options, server);
+            if (server?.Failure is WexloServerStartException failed)
+                return ServerStartFailed(failed);
+            server?.ThrowIfFailed();
             sLog.Log(LogLevel.Info, "Wexlo closed normally");
             return 0;
         }
@@ -78,7 +77,23 @@ public static class DesktopApp
         }
     }
 
-    private static void RunWindow(DesktopAppOptions options)
+    private static int ServerStartFailed(WexloServerStartException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        sLog.Log(LogLevel.Error, e.Message);
+        return e.ExitCode;
+    }
+
+    // The server's start is logged with its time, as it decides when the first screen gets its data.
+    private static void LogServerStart(EmbeddedServerStart server)
+    {
+        if (server.Failure is not null) return;
+        sLog.Log(LogLevel.Info, server.Server is null
+            ? $"Using the Wexlo server already running at {AppVariables.BaseURL}"
+            : $"Embedded server ready at {AppVariables.BaseURL} after {StartupMilestones.SinceProcessStart()} ms");
+    }
+
+    private static void RunWindow(DesktopAppOptions options, EmbeddedServerStart? server)
     {
         using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow, options.UncappedFrameRate);
         var clock = new SystemClock();
@@ -94,8 +109,10 @@ public static class DesktopApp
             webViews.NotifyOrientationChanged();
         };
 
-        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log);
+        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log, serverReady: server?.Ready);
         using var web = new HttpWebClient();
+        // Until the embedded server is ready, the first screen shows and its requests wait.
+        IWebClient serverWeb = server is null ? web : new ServerStartWebClient(web, server.Ready);
         var files = options.Files ?? DesktopFileChooser.ForThisDesktop(ui, Log);
         var pictures = new PictureCamera();
         if (options.PictureCameraFile is { } pictureFile && pictures.Open(pictureFile) is { } refused)
@@ -120,10 +137,15 @@ public static class DesktopApp
             Camera = cameras,
             Barcode = new QrCodec(),
             PictureCamera = pictures,
-            ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(web, () => AppVariables.RecognitionURL), ui.Post),
+            ArCamera = new CloudRecognitionCamera(cameras, pictures, new RecognitionClient(serverWeb, () => AppVariables.RecognitionURL), ui.Post),
             WebViews = webViews,
         };
-        var app = new AppContext(ui, platform, new LoggingWebClient(web, sLog));
+        server?.WhenFinished(() =>
+        {
+            LogServerStart(server);
+            ui.Post(() => { });
+        });
+        var app = new AppContext(ui, platform, new LoggingWebClient(serverWeb, sLog));
         ui.Screens.Switched += name => Log($"Screen {name} opened");
         ScreenCatalog.RegisterAll(app);
         options.RegisterScreens?.Invoke(app);
@@ -137,6 +159,8 @@ public static class DesktopApp
         RunFrames(window, ui, clock, frame =>
         {
             milestones.FrameDrawn(ui);
+            // A server that could not start ends the run; the caller says why.
+            if (server?.Failure is not null) return false;
             return options.OnFrame?.Invoke(frame) ?? true;
         }, options.RestWhenIdle ?? options.OnFrame is null, stop, pictures);
 

@@ -26,15 +26,18 @@ public sealed class PushChannelClient : IPushService, IDisposable
     private readonly CancellationTokenSource mStop = new();
     private string mAppId = "";
     private volatile PushPresentation mPresentation = PushPresentation.SystemNotification;
+    private readonly Task mServerReady;
     private Task? mLoop;
     private int mConnections;
 
     /// <param name="baseUrl">The server's base address at the moment of each connection.</param>
     /// <param name="backoff">Wait before the given retry (0 = first retry); exponential when omitted.</param>
     /// <param name="silenceLimit">How long the stream may stay silent before it counts as lost.</param>
+    /// <param name="serverReady">Completes once the server listens (an embedded server still starting); the first connection waits for it.</param>
     public PushChannelClient(Func<string> baseUrl, ISystemNotifier notifier, Action<string>? log = null,
-        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null)
+        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null, Task? serverReady = null)
     {
+        mServerReady = serverReady ?? Task.CompletedTask;
         mSilenceLimit = silenceLimit ?? DefaultSilenceLimit;
         mBaseUrl = baseUrl;
         mNotifier = notifier;
@@ -72,6 +75,14 @@ public sealed class PushChannelClient : IPushService, IDisposable
 
     private async Task RunAsync(CancellationToken stop)
     {
+        try
+        {
+            await mServerReady.WaitAsync(stop);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         var retry = 0;
         while (!stop.IsCancellationRequested)
         {

@@ -64,7 +64,8 @@ public static class EmbeddedServer
         }
     }
 
-    private static void PointAppAt(string baseUrl)
+    /// <summary>Points the app's server, recognition and (in a build without a map key) map addresses at <paramref name="baseUrl"/>.</summary>
+    public static void PointAppAt(string baseUrl)
     {
         AppVariables.UseServer(baseUrl);
         // A build that uses the embedded recognition service finds it on the port the server took.

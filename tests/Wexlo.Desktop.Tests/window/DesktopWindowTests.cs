@@ -50,6 +50,34 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_database_that_cannot_be_opened_ends_the_app_with_its_exit_code_though_the_window_opened_first()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
+        var server = Path.Combine(mFolder, "server");
+        Directory.CreateDirectory(server);
+        File.WriteAllBytes(Path.Combine(server, "wexlo.db"), Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+        const int frameLimit = 60 * 60;
+        var frames = 0;
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            // The window shows the splash while the server starts; the start's failure must end the run, not leave the splash up.
+            code = DesktopApp.Run(RealWindow.Options(server, _ => ++frames < frameLimit));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(4, code);
+        Assert.Contains("could not open its database", error.ToString());
+        Assert.True(frames < frameLimit, "the window stayed open after the server failed");
+    }
+
+    [SkippableFact]
     public void A_press_and_release_inside_one_frame_still_clicks_a_button()
     {
         Skip.IfNot(RealWindow.DisplayAvailable && OperatingSystem.IsLinux(), RealWindow.NoDisplay);
