@@ -26,33 +26,73 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
 
     public static string NotFound(string id) => $"No target has the id {id}.";
 
-    public async Task<Added> AddAsync(byte[] picture, string name, string metadata, bool replace, CancellationToken ct)
+    /// <summary>
+    /// What a picture would be as a target: its rating, and the active targets a camera could take it
+    /// for. Refuses a picture that is unreadable or has too little detail to be found at all.
+    /// </summary>
+    public sealed record Assessment(TargetFeatures Features, int Rating, IReadOnlyList<TargetCatalog.Found> LookAlikes);
+
+    public async Task<Assessment> AssessAsync(byte[] picture, CancellationToken ct)
     {
-        CheckTexts(name, metadata);
-        if (metadata.Length == 0)
-            throw new Refusal(StatusCodes.Status400BadRequest, MetadataMissing);
         var features = await Task.Run(() => Recognizer.TargetFeaturesOf(picture, out var error) ?? throw new Refusal(StatusCodes.Status400BadRequest, error!), ct);
         var rating = QualityRating.Rate(features);
         if (rating == 0)
             throw new Refusal(StatusCodes.Status400BadRequest, NoDetail);
+        return new Assessment(features, rating, await LookAlikesAsync(picture, ct));
+    }
 
-        // The new picture, seen as a camera would see it, must not be found as a target already held.
+    /// <summary>The active targets that the picture, seen as a camera would see it, is found as.</summary>
+    public async Task<IReadOnlyList<TargetCatalog.Found>> LookAlikesAsync(byte[] picture, CancellationToken ct)
+    {
         var asQuery = await catalog.QueryFeaturesAsync(picture, ct);
-        var existing = asQuery.Features is null ? [] : catalog.Find(asQuery.Features);
+        return asQuery.Features is null ? [] : catalog.Find(asQuery.Features);
+    }
+
+    public async Task<Added> AddAsync(byte[] picture, string name, string metadata, bool replace, CancellationToken ct)
+    {
+        CheckNew(name, metadata);
+        var assessment = await AssessAsync(picture, ct);
+        // A new picture must not be found as a target already held, unless it replaces them.
+        var existing = assessment.LookAlikes;
         if (existing.Count > 0 && !replace)
             throw new Refusal(StatusCodes.Status409Conflict, Duplicate(existing[0].Name, existing[0].TargetID));
+        return await AddAssessedAsync(picture, assessment, name, metadata, isActive: true, existing.Select(e => e.TargetID), ct);
+    }
 
+    /// <summary>
+    /// Stores an assessed picture as a target, active or held back until <see cref="ActivateAsync"/>,
+    /// and removes the targets it replaces in the same save.
+    /// </summary>
+    public async Task<Added> AddAssessedAsync(byte[] picture, Assessment assessment, string name, string metadata, bool isActive,
+        IEnumerable<string> replacing, CancellationToken ct)
+    {
+        CheckNew(name, metadata);
         var now = DateTime.UtcNow;
-        var replaced = new List<RecognitionTarget>();
-        foreach (var old in existing)
-            replaced.AddRange(await MarkDeletedAsync(old.TargetID, now, ct) is { } row ? [row] : []);
-        var target = NewTarget(picture, features, name, metadata, now);
+        var replaced = await MarkAllDeletedAsync(replacing, now, ct);
+        var target = NewTarget(picture, assessment.Features, name, metadata, now);
+        target.IsActive = isActive;
         db.RecognitionTargets.Add(target);
         await db.SaveChangesAsync(ct);
         foreach (var row in replaced)
             catalog.Apply(row);
         catalog.Apply(target);
-        return new Added(target.Id, rating);
+        return new Added(target.Id, assessment.Rating);
+    }
+
+    /// <summary>Makes a held-back target active and removes the targets it replaces, in one save.</summary>
+    public async Task ActivateAsync(string id, IEnumerable<string> replacing, CancellationToken ct)
+    {
+        var target = await db.RecognitionTargets.FirstOrDefaultAsync(t => t.Id == id && !t.IsDeleted, ct)
+            ?? throw new Refusal(StatusCodes.Status404NotFound, NotFound(id));
+        var now = DateTime.UtcNow;
+        var replaced = await MarkAllDeletedAsync(replacing.Where(r => r != id), now, ct);
+        target.IsActive = true;
+        target.ChangedUtc = now;
+        target.Stamp = Guid.NewGuid();
+        await db.SaveChangesAsync(ct);
+        foreach (var row in replaced)
+            catalog.Apply(row);
+        catalog.Apply(target);
     }
 
     /// <summary>A new row; <paramref name="id"/> is given only for the demo targets, whose ids are fixed.</summary>
@@ -111,6 +151,17 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
         catalog.Apply(target);
     }
 
+    private async Task<List<RecognitionTarget>> MarkAllDeletedAsync(IEnumerable<string> ids, DateTime now, CancellationToken ct)
+    {
+        var marked = new List<RecognitionTarget>();
+        foreach (var id in ids)
+        {
+            if (await MarkDeletedAsync(id, now, ct) is { } row)
+                marked.Add(row);
+        }
+        return marked;
+    }
+
     private async Task<RecognitionTarget?> MarkDeletedAsync(string id, DateTime now, CancellationToken ct)
     {
         var target = await db.RecognitionTargets.FirstOrDefaultAsync(t => t.Id == id && !t.IsDeleted, ct);
@@ -123,6 +174,13 @@ public sealed class TargetStore(WexloDb db, TargetCatalog catalog)
         target.ChangedUtc = now;
         target.Stamp = Guid.NewGuid();
         return target;
+    }
+
+    private static void CheckNew(string name, string metadata)
+    {
+        CheckTexts(name, metadata);
+        if (metadata.Length == 0)
+            throw new Refusal(StatusCodes.Status400BadRequest, MetadataMissing);
     }
 
     private static void CheckTexts(string name, string metadata)
