@@ -17,7 +17,7 @@ public static class FiguresChart
     public static readonly Series[] Bars =
     [
         new("Scans", "#666673", d => d.Scans),
-        new("Coupons won", "#F04D50", d => d.Won),
+        new("Coupons won", "#C8323A", d => d.Won),
         new("Coupons redeemed", "#2E8B57", d => d.Redeemed),
     ];
 

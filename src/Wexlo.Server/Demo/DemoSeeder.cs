@@ -137,6 +137,7 @@ public static class DemoSeeder
         }
         await db.SaveChangesAsync(ct);
         AddDemoWallet(db, env, customers[0], promos, cashiers["sunny-slice-pizza-0"]);
+        DemoCampaigns.Add(db, env, promos.Values.OrderBy(p => p.Id).ToList(), cashiers.Values.ToList());
         await db.SaveChangesAsync(ct);
     }
 

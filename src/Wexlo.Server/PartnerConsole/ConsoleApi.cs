@@ -1,3 +1,5 @@
+using Wexlo.Server.PartnerConsole.Promos;
+
 namespace Wexlo.Server.PartnerConsole;
 
 /// <summary>The partner console's route table: who may open which part of it.</summary>
@@ -9,6 +11,6 @@ public static class ConsoleApi
         console.MapConsoleLoginApi().MapConsoleAssets();
         console.MapGroup("cashier").RequireAuthorization(ConsoleAuth.CashierOnly).MapCashierApi();
         console.MapGroup("branches").RequireAuthorization(ConsoleAuth.StaffOnly).MapBranchLiveApi();
-        console.MapGroup("owner").RequireAuthorization(ConsoleAuth.OwnerOnly).MapOwnerApi();
+        console.MapGroup("owner").RequireAuthorization(ConsoleAuth.OwnerOnly).MapOwnerApi().MapPromoPostersApi().MapCampaignFiguresApi();
     }
 }

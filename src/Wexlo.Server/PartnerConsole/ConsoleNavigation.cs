@@ -16,6 +16,10 @@ public static class ConsoleNavigation
                 yield return new("Redemptions", ConsoleRoutes.Branch(branch));
         }
         if (staff.IsOwner)
+        {
             yield return new("Store", ConsoleRoutes.Owner);
+            yield return new("Promos", Promos.PromoRoutes.List);
+            yield return new("Figures", Promos.PromoRoutes.Figures);
+        }
     }
 }

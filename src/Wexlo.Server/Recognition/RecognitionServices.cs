@@ -8,6 +8,7 @@ public static class RecognitionServices
         services.AddSingleton<TargetCatalog>();
         services.AddSingleton(new QueryThrottle(options, clock));
         services.AddScoped<TargetStore>();
+        services.AddScoped<Posters.PromoPosters>();
         services.AddHostedService<TargetSync>();
         return services;
     }
