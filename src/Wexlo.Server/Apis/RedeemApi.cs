@@ -2,13 +2,15 @@ using Microsoft.EntityFrameworkCore;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using Wexlo.Server.PartnerConsole;
 using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Apis;
 
 /// <summary>
 /// Redemption in a store: the coupon must be the caller's, the store's redeem code must belong to
-/// the promo's partner, and the coupon must be neither redeemed nor past its expiry day.
+/// the promo's partner (see <see cref="RedeemCodeCheck"/>), and the coupon must be neither redeemed
+/// nor past its expiry day.
 /// </summary>
 public static class RedeemApi
 {
@@ -18,6 +20,8 @@ public static class RedeemApi
     public const string Expired = "This coupon has already expired.";
     public const string TooManyAttempts = "Too many redeem attempts. Please wait a few minutes and try again.";
     public const string NotACoupon = "This promo does not give a coupon to redeem.";
+    public const string ExpiredCode = "This redeem code has expired. Please scan the code on the cashier's screen again.";
+    public const string PrintedCodesOff = "This store no longer accepts its printed redeem code. Please scan the code on the cashier's screen.";
 
     public static RouteGroupBuilder MapRedeemApi(this RouteGroupBuilder api)
     {
@@ -31,27 +35,27 @@ public static class RedeemApi
         return site;
     }
 
-    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, RedeemThrottle throttle, ILoggerFactory logs)
+    private static async Task<IResult> PatchCouponRedeem(HttpContext http, WexloDb db, [AsParameters] Redeemer redeemer, RedeemThrottle throttle)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await ThrottledRedeemAsync(http, db, wallets, env, throttle, logs, form, form["PromoID"]));
+        return Results.Json(await ThrottledRedeemAsync(http, db, redeemer, throttle, form, form["PromoID"]));
     }
 
-    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, RedeemThrottle throttle, ILoggerFactory logs)
+    private static async Task<IResult> UpdateRedeemCoupon(HttpContext http, WexloDb db, [AsParameters] Redeemer redeemer, RedeemThrottle throttle)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        return Results.Json(await ThrottledRedeemAsync(http, db, wallets, env, throttle, logs, form, promoId: null));
+        return Results.Json(await ThrottledRedeemAsync(http, db, redeemer, throttle, form, promoId: null));
     }
 
     /// <summary>A try counts from before it is checked and is given back when the coupon was redeemed.</summary>
-    private static async Task<VerifyRedeem> ThrottledRedeemAsync(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env,
-        RedeemThrottle throttle, ILoggerFactory logs, FormFields form, string? promoId)
+    private static async Task<VerifyRedeem> ThrottledRedeemAsync(HttpContext http, WexloDb db, Redeemer redeemer,
+        RedeemThrottle throttle, FormFields form, string? promoId)
     {
         var deviceId = form["DeviceID"].Trim();
         var attempt = throttle.TryReserve(deviceId, ClientAddresses.KeyOf(http));
         if (attempt is null)
             return Refuse(TooManyAttempts);
-        var reply = await RedeemAsync(http, db, wallets, env, logs, form["CouponID"], form["CashierID"], promoId, deviceId);
+        var reply = await RedeemAsync(http, db, redeemer, form["CouponID"], form["CashierID"], promoId, deviceId);
         if (reply.success == "1")
             attempt.Release();
         return reply;
@@ -61,7 +65,7 @@ public static class RedeemApi
     /// Redeems the coupon; <paramref name="promoId"/>, when sent, must be the coupon's promo. A customer's
     /// coupon needs the customer's current login, a coupon held by a device that device's id.
     /// </summary>
-    private static async Task<VerifyRedeem> RedeemAsync(HttpContext http, WexloDb db, WalletCache wallets, ServerEnvironment env, ILoggerFactory logs,
+    private static async Task<VerifyRedeem> RedeemAsync(HttpContext http, WexloDb db, Redeemer redeemer,
         string couponId, string cashierText, string? promoId, string deviceId)
     {
         var ct = http.RequestAborted;
@@ -72,13 +76,12 @@ public static class RedeemApi
             return Refuse(UnknownCoupon);
         if (!coupon.Promo!.IsGeneratingCoupon)
             return Refuse(NotACoupon);
-        // An unknown code and another partner's code get the same answer, so no answer tells which codes exist.
-        var cashier = cashierText.Length is 0 or > 64 ? null
-            : await db.Cashiers.AsNoTracking().FirstOrDefaultAsync(c => c.RedeemCode == cashierText.Trim(), ct);
-        if (cashier is null || coupon.Promo.PartnerId != cashier.PartnerId)
-            return Refuse(InvalidCode);
+        var (cashier, codeError) = await RedeemCodeCheck.CashierOfAsync(db, redeemer.Codes, cashierText, coupon.Promo.PartnerId, ct);
+        if (cashier is null)
+            return Refuse(codeError!);
         if (coupon.IsRedeemed)
             return Refuse(AlreadyRedeemed);
+        var env = redeemer.Env;
         if (coupon.Expiry < env.Today)
             return Refuse(Expired);
 
@@ -91,9 +94,10 @@ public static class RedeemApi
                 .SetProperty(c => c.RedeemedByCashierId, cashier.Id), ct);
         if (changed == 0)
             return Refuse(AlreadyRedeemed);
-        wallets.Invalidate(coupon.CustomerId);
+        redeemer.Wallets.Invalidate(coupon.CustomerId);
+        redeemer.Feed.Announce(cashier.PartnerId);
 
-        logs.CreateLogger("Wexlo.Redeem").LogInformation("Coupon {CouponId} redeemed by cashier {CashierId}", coupon.Id, cashier.Id);
+        redeemer.Logs.CreateLogger("Wexlo.Redeem").LogInformation("Coupon {CouponId} redeemed by cashier {CashierId}", coupon.Id, cashier.Id);
         return new VerifyRedeem { success = "1" };
     }
 
@@ -101,6 +105,9 @@ public static class RedeemApi
         coupon.CustomerId is { } customerId
             ? await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
             : coupon.DeviceId is { Length: > 0 } holder && holder == deviceId;
+
+    /// <summary>The services a redemption uses besides the database.</summary>
+    public sealed record Redeemer(WalletCache Wallets, ServerEnvironment Env, RotatingRedeemCodes Codes, RedemptionFeed Feed, ILoggerFactory Logs);
 
     private static VerifyRedeem Refuse(string error) => new() { success = "0", error = error };
 }

@@ -153,7 +153,7 @@ public static class WexloServerHost
         services.AddRateLimitServices(options.RateLimits);
         services.AddSingleton(new MailRecipientLimit(options.RateLimits, options.Clock));
         services.AddSingleton(new PushHub(options.RateLimits));
-        services.AddConsoleAuth(env);
+        services.AddPartnerConsole(env);
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
         services.AddSingleton(options.Facebook);

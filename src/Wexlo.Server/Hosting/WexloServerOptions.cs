@@ -21,6 +21,8 @@ public sealed record WexloServerOptions
     public int PasswordIterations { get; init; } = PasswordHasher.ProductionIterations;
     public LoginThrottleOptions LoginThrottle { get; init; } = new();
     public RedeemThrottleOptions RedeemThrottle { get; init; } = new();
+    /// <summary>Keys of the console's rotating redeem codes (see <c>RedeemCodeKeys</c>).</summary>
+    public RedeemCodeOptions RedeemCodes { get; init; } = new();
     public RateLimitOptions RateLimits { get; init; } = new();
     /// <summary>Largest request body accepted; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;

@@ -8,7 +8,7 @@ public static class RedemptionList
     public static string Html(IEnumerable<Redemptions.Line> lines, ServerEnvironment env, string? streamPath)
     {
         var items = string.Concat(lines.Select(l => $"""
-            <li><span><strong>{HtmlPage.E(l.Caption)}</strong><br><span class="muted">{HtmlPage.E(Time(env, l.RedeemedUtc))} · {HtmlPage.E(l.Serial)}</span></span>
+            <li data-id="{HtmlPage.E(l.CouponId)}"><span><strong>{HtmlPage.E(l.Caption)}</strong><br><span class="muted">{HtmlPage.E(Time(env, l.RedeemedUtc))} · {HtmlPage.E(l.Serial)}</span></span>
             <span class="coupon-code">{HtmlPage.E(l.Code)}</span></li>
             """));
         var stream = streamPath is null ? "" : $" data-stream=\"{HtmlPage.E(streamPath)}\"";
