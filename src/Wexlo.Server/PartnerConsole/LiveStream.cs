@@ -21,8 +21,11 @@ public static class LiveStream
 
     public static async Task RunAsync(HttpContext http, ConsoleStaff staff, int? branchId, int? cashierId)
     {
-        var ct = http.RequestAborted;
         var services = http.RequestServices;
+        // A stopping server ends its streams at once instead of waiting for the pages to go away.
+        using var ending = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted,
+            services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+        var ct = ending.Token;
         var db = services.GetRequiredService<WexloDb>();
         var env = services.GetRequiredService<ServerEnvironment>();
         var feed = services.GetRequiredService<RedemptionFeed>();
@@ -66,7 +69,7 @@ public static class LiveStream
         }
         catch (OperationCanceledException)
         {
-            // The page went away.
+            // The page went away, or the server is stopping.
         }
     }
 
