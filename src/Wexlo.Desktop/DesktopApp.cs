@@ -47,7 +47,7 @@ public static class DesktopApp
         {
             try
             {
-                server = EmbeddedServerStart.Begin(options.ServerListenUrl, options.ServerDataFolder);
+                server = EmbeddedServerStart.Begin(options.ServerListenUrl, options.ServerDataFolder, options.ServerPostgresConnectionString);
             }
             catch (WexloServerStartException e)
             {

@@ -17,6 +17,9 @@ public sealed record DesktopAppOptions
     /// <summary>The embedded server's data folder; null takes the user's local data folder.</summary>
     public string? ServerDataFolder { get; init; }
 
+    /// <summary>A PostgreSQL connection string for the embedded server's data; null keeps it in SQLite in its data folder.</summary>
+    public string? ServerPostgresConnectionString { get; init; }
+
     /// <summary>Where the log file and crash reports go; null takes the user's state folder.</summary>
     public string? LogFolder { get; init; }
 

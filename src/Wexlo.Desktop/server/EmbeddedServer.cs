@@ -23,16 +23,18 @@ public static class EmbeddedServer
 
     /// <summary>
     /// Starts the server and points the app at it (and, in a build without a map key, its maps too). <paramref name="listenUrl"/> defaults to the build's
-    /// address; "http://127.0.0.1:0" picks a free port (tests).
+    /// address; "http://127.0.0.1:0" picks a free port (tests). <paramref name="postgres"/> keeps the data in that
+    /// PostgreSQL database instead of SQLite in the data folder.
     /// </summary>
     /// <exception cref="WexloServerStartException">The address is taken; the message says so in plain words.</exception>
-    public static async Task<RunningWexloServer> StartAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true)
+    public static async Task<RunningWexloServer> StartAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true, string? postgres = null)
     {
         var options = new WexloServerOptions
         {
             Urls = listenUrl ?? ListenUrlFor(BuildSettings.BaseUrl),
             DataFolder = dataFolder ?? DefaultDataFolder(),
             QuietLogging = quiet,
+            PostgresConnectionString = postgres,
         };
         // An empty configuration of our own: the embedded server takes no settings from the app's environment.
         var configuration = new ConfigurationBuilder().AddInMemoryCollection().Build();
@@ -46,13 +48,13 @@ public static class EmbeddedServer
     /// (one started on its own a moment earlier) the app uses that server and null is returned.
     /// </summary>
     /// <exception cref="WexloServerStartException">The server could not start and no such server holds the port.</exception>
-    public static async Task<RunningWexloServer?> StartOrReuseAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true)
+    public static async Task<RunningWexloServer?> StartOrReuseAsync(string? listenUrl = null, string? dataFolder = null, bool quiet = true, string? postgres = null)
     {
         var listen = listenUrl ?? ListenUrlFor(BuildSettings.BaseUrl);
         var folder = dataFolder ?? DefaultDataFolder();
         try
         {
-            return await StartAsync(listen, folder, quiet);
+            return await StartAsync(listen, folder, quiet, postgres);
         }
         catch (WexloServerStartException e) when (e.Reason == WexloServerStartException.Cause.AddressInUse)
         {

@@ -33,17 +33,17 @@ public sealed class EmbeddedServerStart : IAsyncDisposable
     /// Wexlo server of the same data folder) is done at once, before the caller opens a window.
     /// </summary>
     /// <exception cref="WexloServerStartException">The port is held by something else.</exception>
-    public static EmbeddedServerStart Begin(string? listenUrl, string? dataFolder)
+    public static EmbeddedServerStart Begin(string? listenUrl, string? dataFolder, string? postgres = null)
     {
         var listen = WithPortChosen(listenUrl ?? EmbeddedServer.ListenUrlFor(BuildSettings.BaseUrl));
         if (IsPortTaken(listen))
         {
-            var reused = EmbeddedServer.StartOrReuseAsync(listen, dataFolder).GetAwaiter().GetResult();
+            var reused = EmbeddedServer.StartOrReuseAsync(listen, dataFolder, postgres: postgres).GetAwaiter().GetResult();
             return new EmbeddedServerStart(Task.FromResult(reused));
         }
         // Everything that addresses the server (requests, the offline Facebook, push) knows where it will be.
         EmbeddedServer.PointAppAt(listen + "/admin/");
-        return new EmbeddedServerStart(Task.Run(() => EmbeddedServer.StartOrReuseAsync(listen, dataFolder)));
+        return new EmbeddedServerStart(Task.Run(() => EmbeddedServer.StartOrReuseAsync(listen, dataFolder, postgres: postgres)));
     }
 
     /// <summary>Completes once the server answers and the app points at it; never, when the start failed.</summary>

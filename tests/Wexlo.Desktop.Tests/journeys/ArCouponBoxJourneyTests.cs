@@ -14,8 +14,7 @@ namespace Wexlo.Desktop.Tests.Journeys;
 [Trait("Category", RealWindow.Category)]
 public sealed class ArCouponBoxJourneyTests
 {
-    /// <summary>The system's file dialog stands in for the visitor choosing a file: it answers the paths it was given, in turn.</summary>
-    private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
+    private static readonly Point2f[] PosterCorners = CameraPictures.PosterCorners;
 
     [SkippableFact]
     public void A_visitor_scans_a_poster_taps_the_box_sees_the_won_coupon_and_redeems_it_in_the_store()
@@ -132,9 +131,10 @@ public sealed class ArCouponBoxJourneyTests
         return a + r * t;
     }
 
-    private static SceneView Scene(JourneyView view) => view.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();
+    internal static SceneView Scene(JourneyView view) => view.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();
 
-    private static Vector2 BoxOnScreen(JourneyView view)
+    /// <summary>Where the coupon box is drawn on the canvas.</summary>
+    internal static Vector2 BoxOnScreen(JourneyView view)
     {
         var scene = Scene(view);
         return scene.ToCanvas(scene.Get(ARCameraScript.CubeName).WorldPosition)!.Value;

@@ -5,6 +5,9 @@ namespace Wexlo.Desktop.Tests.Journeys;
 /// <summary>Pictures the picture camera plays in journeys, as a phone held upright would see them.</summary>
 internal static class CameraPictures
 {
+    /// <summary>Where a poster held up before the camera lies in its picture: a little turned and seen from the side.</summary>
+    public static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
+
     /// <summary>
     /// The poster hanging on a plain wall, seen a little from the side: 720 × 1280, the poster's corners
     /// at <paramref name="corners"/> (top left, top right, bottom right, bottom left).

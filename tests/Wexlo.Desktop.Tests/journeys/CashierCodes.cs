@@ -8,8 +8,11 @@ namespace Wexlo.Desktop.Tests.Journeys;
 /// </summary>
 internal static class CashierCodes
 {
-    /// <summary>The picture of a cashier's code of the partner whose name has <paramref name="partnerSlug"/> as its slug.</summary>
-    public static string For(Journey j, string partnerSlug)
+    /// <summary>
+    /// The picture of a cashier's code of the partner whose name has <paramref name="partnerSlug"/> as its slug;
+    /// <paramref name="postgres"/> names the database of a run that keeps its data in PostgreSQL.
+    /// </summary>
+    public static string For(Journey j, string partnerSlug, string? postgres = null)
     {
         var folder = Path.Combine(j.ShotsFolder, "cashier-codes");
         var written = Task.Run(async () =>
@@ -18,6 +21,7 @@ internal static class CashierCodes
             {
                 Urls = "http://127.0.0.1:0",
                 DataFolder = j.ServerFolder,
+                PostgresConnectionString = postgres,
                 QuietLogging = true,
             });
             return await server.WriteCashierCodesAsync(folder);

@@ -14,10 +14,7 @@ public sealed class CustomerJourneyTests
     private static readonly string[] ActiveCoupons = ["20% Off Fresh Veggies", "Buy 2 Tees Get 1", "Earbuds Flash Sale", "Free Latte Upgrade"];
     private static readonly string[] HistoryCoupons = ["Free Slice Friday", "Phone Case Bundle", "Rice Week"];
 
-    private static IEnumerable<Element> WalletCards(JourneyView view) =>
-        view.IsVisible("CouponWalletScrollViewPanel")
-            ? view.Get("ScrollViewContent").Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.Tag != "DontClear")
-            : [];
+    private static IEnumerable<Element> WalletCards(JourneyView view) => JourneySteps.WalletCards(view);
 
     private static List<string> Listed(JourneyView view) =>
         WalletCards(view).Select(c => JourneyView.TextOf(c.ChildAt(1, 0))).Order().ToList();

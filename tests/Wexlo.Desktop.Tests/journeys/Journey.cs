@@ -27,12 +27,7 @@ internal sealed class Journey : IDisposable
     private bool mAppEnded;
     private int mShotNumber;
 
-    public Journey(string name)
-    {
-        ShotsFolder = Path.Combine(System.AppContext.BaseDirectory, "journeys", name);
-        if (Directory.Exists(ShotsFolder)) Directory.Delete(ShotsFolder, recursive: true);
-        Directory.CreateDirectory(ShotsFolder);
-    }
+    public Journey(string name) => ShotsFolder = ScreenshotFolders.Fresh(name);
 
     /// <summary>Where the screenshot of each step group goes, for a person to look at after the run.</summary>
     public string ShotsFolder { get; }

@@ -9,16 +9,6 @@ public sealed class NewAccountJourneyTests
     private const string Email = "ana.cruz@example.com";
     private const string Password = "Sampaguita!88";
 
-    private static IReadOnlyList<string> MailsTo(Journey journey, string address, string subject) =>
-        Directory.Exists(journey.OutboxFolder)
-            ? Directory.GetFiles(journey.OutboxFolder, "*.eml").Order().Select(File.ReadAllText)
-                .Where(m => m.StartsWith($"To: {address}\r\nSubject: {subject}\r\n", StringComparison.Ordinal)).ToList()
-            : [];
-
-    private static void ClickPopupButton(Journey j, string label) =>
-        j.Click(view => view.Ui.Canvas.PopupLayer.Children.Last(p => p.ActiveSelf && !p.IsDestroyed)
-            .Get("ButtonsPanel").Children.First(b => b.ActiveSelf && JourneyView.TextOf(b) == label), $"the popup's {label} button");
-
     [SkippableFact]
     public void A_new_customer_registers_is_sent_to_log_in_and_finds_a_reset_mail_in_the_outbox()
     {
@@ -44,9 +34,9 @@ public sealed class NewAccountJourneyTests
             var result = j.Read(view => view.Popups.Single());
             Assert.Equal("Registration successful! Login to start yout Wexlo experience.", result.Message);
             Assert.Equal(["OK"], result.Buttons);
-            Assert.Single(MailsTo(journey, Email, "Verify your Wexlo account"));
+            Assert.Single(journey.MailsTo(Email, "Verify your Wexlo account"));
             j.Shot("registered");
-            ClickPopupButton(j, "OK");
+            j.ClickPopupButton("OK");
             j.WaitUntil(view => view.Screen == "LoginScene" && view.IsVisible("LoginPanel") && view.Popups.Count == 0, "the login screen");
 
             // The forgotten-password form sends a reset mail for the new address.
@@ -60,9 +50,9 @@ public sealed class NewAccountJourneyTests
             Assert.Equal(["OK"], sent.Buttons);
             j.Shot("reset-sent");
 
-            var mail = Assert.Single(MailsTo(journey, Email, "Reset your Wexlo password"));
+            var mail = Assert.Single(journey.MailsTo(Email, "Reset your Wexlo password"));
             Assert.Matches(@"https?://127\.0\.0\.1:\d+/\S+", mail);
-            ClickPopupButton(j, "OK");
+            j.ClickPopupButton("OK");
             j.WaitUntil(view => view.Screen == "LoginScene" && view.Popups.Count == 0 && view.IsVisible("LoginPanel"), "the login screen after the reset");
         });
     }

@@ -2,7 +2,6 @@ using OpenCvSharp;
 using Wexlo.App.Core;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Tests.Window;
-using Wexlo.Ui;
 
 namespace Wexlo.Desktop.Tests.Journeys;
 
@@ -17,12 +16,6 @@ public sealed class RedeemJourneyTests
     // The store's code held up to the camera: a little turned and seen from the side.
     private static readonly Point2f[] CodeCorners = [new(170, 380), new(560, 350), new(580, 820), new(150, 850)];
 
-    /// <summary>The system's file dialog stands in for the customer choosing the photo of the store's code.</summary>
-    private static IEnumerable<Element> WalletCards(JourneyView view) =>
-        view.IsVisible("CouponWalletScrollViewPanel")
-            ? view.Get("ScrollViewContent").Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.Tag != "DontClear")
-            : [];
-
     [SkippableFact]
     public void A_customer_redeems_a_coupon_by_showing_the_picture_camera_a_cashiers_code_and_reaches_the_thanks()
     {
@@ -36,16 +29,12 @@ public sealed class RedeemJourneyTests
             j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("Login"), "the home screen");
             j.Click("Login");
             j.WaitUntil(view => view.Screen == "LoginScene" && view.IsVisible("LogEmail"), "the login screen");
-            j.TypeInto("LogEmail", Email);
-            j.TypeInto("LogPassword", Password);
-            j.Click("LoginButton");
-            j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("UserFullName"), "home after the login");
+            j.LogInWith(Email, Password);
 
             // The coupon in the wallet, and its redeem scan; this computer has no webcam.
             j.Click("CouponButton");
-            j.WaitUntil(view => view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel")
-                && WalletCards(view).Any(c => JourneyView.TextOf(c.ChildAt(1, 0)) == Coupon), "the active coupons");
-            j.Click(view => WalletCards(view).First(c => JourneyView.TextOf(c.ChildAt(1, 0)) == Coupon), Coupon);
+            j.WaitUntil(view => JourneySteps.WalletLists(view, Coupon), "the active coupons");
+            j.Click(view => JourneySteps.WalletCards(view).First(c => JourneySteps.CardCaption(c) == Coupon), Coupon);
             j.WaitUntil(view => view.IsVisible("SelectedCouponRedeemButton") && !view.IsVisible("LoadingPanel"), "the coupon view");
             j.Click("SelectedCouponRedeemButton");
             j.WaitUntil(view => view.IsVisible("ScanQRPanel") && view.IsVisible("NoCameraPanel"), "the scan without a camera");
@@ -70,8 +59,8 @@ public sealed class RedeemJourneyTests
             j.Click("ThankYouHomeButton");
             j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("CouponButton"), "home");
             j.Click("CouponButton");
-            j.WaitUntil(view => view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel") && WalletCards(view).Any(), "the wallet");
-            Assert.DoesNotContain(Coupon, j.Read(view => WalletCards(view).Select(c => JourneyView.TextOf(c.ChildAt(1, 0))).ToList()));
+            j.WaitUntil(view => view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel") && JourneySteps.WalletCards(view).Any(), "the wallet");
+            Assert.DoesNotContain(Coupon, j.Read(view => JourneySteps.WalletCards(view).Select(JourneySteps.CardCaption).ToList()));
         }, options => options with { Files = chooser });
     }
 }

@@ -2,7 +2,6 @@ using Wexlo.App.Platform;
 using Wexlo.App.Scan;
 using Wexlo.Desktop.Tests.Platform.Recognition;
 using Wexlo.Desktop.Tests.Window;
-using Wexlo.Ui;
 
 namespace Wexlo.Desktop.Tests.Journeys;
 
@@ -12,10 +11,6 @@ public sealed class ScanJourneyTests
 {
     private const string Email = "maria@wexlo.app";
     private const string Password = "Maria!2026";
-
-    /// <summary>The customer picks a photo of the demo latte poster in the system's file dialog; it is taken when asked for.</summary>
-    private static IEnumerable<Element> WalletCards(JourneyView view) =>
-        view.Get("ScrollViewContent").Children.Where(c => c.Tag != "DontClear" && !c.IsDestroyed && c.ActiveSelf);
 
     [SkippableFact]
     public void A_visitor_scans_a_poster_photo_sees_the_picture_promo_wins_its_coupon_and_claims_it_by_logging_in()
@@ -50,14 +45,9 @@ public sealed class ScanJourneyTests
 
             // Logging in claims it: it is in the customer's active list.
             j.Click("SelectedCouponLoginButton");
-            j.WaitUntil(view => view.Screen == "LoginScene" && view.IsVisible("LogEmail"), "the login form");
-            j.TypeInto("LogEmail", Email);
-            j.TypeInto("LogPassword", Password);
-            j.Click("LoginButton");
-            j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("CouponButton"), "home after the login");
+            j.LogInWith(Email, Password);
             j.Click("CouponButton");
-            j.WaitUntil(view => view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel")
-                && WalletCards(view).Any(c => JourneyView.TextOf(c.ChildAt(1, 0)) == "Free Latte Upgrade"), "the claimed coupon in the wallet");
+            j.WaitUntil(view => JourneySteps.WalletLists(view, "Free Latte Upgrade"), "the claimed coupon in the wallet");
             j.Shot("claimed-coupon");
         }, options => options with { Files = chooser });
     }

@@ -1,4 +1,3 @@
-using OpenCvSharp;
 using Wexlo.App.Platform;
 using Wexlo.App.Scan;
 using Wexlo.Desktop.Tests.Window;
@@ -11,8 +10,6 @@ namespace Wexlo.Desktop.Tests.Journeys;
 [Trait("Category", RealWindow.Category)]
 public sealed class WebViewPromoJourneyTests
 {
-    private static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
-
     [SkippableFact]
     public void A_customer_watches_a_video_promo_sideways_and_lands_on_the_won_coupon_in_the_wallet()
     {
@@ -32,7 +29,7 @@ public sealed class WebViewPromoJourneyTests
 
             // The pastry deal plays the demo's own video and gives a coupon.
             var poster = Directory.GetFiles(Path.Combine(j.ServerFolder, "posters"), "poster-*-pastry.png").Single();
-            CameraPictures.PosterOnAWall(poster, cameraPicture, PosterCorners);
+            CameraPictures.PosterOnAWall(poster, cameraPicture, CameraPictures.PosterCorners);
             j.Click("ScanButton");
             j.WaitUntil(view => view.Screen == ARScanSceneHandler.SceneName, "the scan screen");
             j.Click(ARScanLayout.UsePictureButtonName);
@@ -68,7 +65,7 @@ public sealed class WebViewPromoJourneyTests
             j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel"), "the home screen");
             // The single-origin beans are an advertisement with a web page.
             var poster = Directory.GetFiles(Path.Combine(j.ServerFolder, "posters"), "poster-*-beans.png").Single();
-            CameraPictures.PosterOnAWall(poster, cameraPicture, PosterCorners);
+            CameraPictures.PosterOnAWall(poster, cameraPicture, CameraPictures.PosterCorners);
             j.Click("ScanButton");
             j.WaitUntil(view => view.Screen == ARScanSceneHandler.SceneName, "the scan screen");
             j.Click(ARScanLayout.UsePictureButtonName);
