@@ -21,7 +21,7 @@ public static class FiguresChart
         new("Coupons redeemed", "#2E8B57", d => d.Redeemed),
     ];
 
-    private const int Width = 720, Height = 280, Left = 44, Right = 12, Top = 16, Bottom = 40;
+    private const int Width = 720, Height = 280, Left = 48, Right = 12, Top = 16, Bottom = 40;
 
     public static string Svg(PromoFigures promo, string titleId)
     {
@@ -42,7 +42,7 @@ public static class FiguresChart
             var value = max * step / 4;
             var y = Top + plotHeight - plotHeight * step / 4.0;
             svg.Append(Invariant($"""<line x1="{Left}" y1="{y:0.#}" x2="{Width - Right}" y2="{y:0.#}" stroke="#E3E3E8"/>"""));
-            svg.Append(Invariant($"""<text x="{Left - 6}" y="{y + 4:0.#}" text-anchor="end" font-size="11" fill="#666673">{value}</text>"""));
+            svg.Append(Invariant($"""<text x="{Left - 6}" y="{y + 4:0.#}" text-anchor="end" font-size="13" fill="#666673">{value}</text>"""));
         }
 
         var labelEvery = Math.Max(1, (int)Math.Ceiling(days.Count / 8.0));
@@ -58,7 +58,7 @@ public static class FiguresChart
                 svg.Append(Invariant($"""<rect x="{x0 + bar * s:0.##}" y="{Top + plotHeight - h:0.##}" width="{bar:0.##}" height="{h:0.##}" fill="{Bars[s].Colour}"><title>{days[i].Day:MMM d}: {value} {E(Bars[s].Name.ToLowerInvariant())}</title></rect>"""));
             }
             if (i % labelEvery == 0)
-                svg.Append(Invariant($"""<text x="{Left + slot * (i + 0.5):0.#}" y="{Height - Bottom + 16}" text-anchor="middle" font-size="11" fill="#666673">{days[i].Day:MMM d}</text>"""));
+                svg.Append(Invariant($"""<text x="{Left + slot * (i + 0.5):0.#}" y="{Height - Bottom + 16}" text-anchor="middle" font-size="13" fill="#666673">{days[i].Day:MMM d}</text>"""));
         }
         svg.Append(Invariant($"""<line x1="{Left}" y1="{Top + plotHeight}" x2="{Width - Right}" y2="{Top + plotHeight}" stroke="#666673"/>"""));
 
@@ -67,8 +67,8 @@ public static class FiguresChart
         foreach (var series in Bars)
         {
             svg.Append(Invariant($"""<rect x="{legendX:0.#}" y="{Height - 14}" width="10" height="10" rx="2" fill="{series.Colour}"/>"""));
-            svg.Append(Invariant($"""<text x="{legendX + 14:0.#}" y="{Height - 5}" font-size="12" fill="#1C1C22">{E(series.Name)}</text>"""));
-            legendX += 24 + series.Name.Length * 7;
+            svg.Append(Invariant($"""<text x="{legendX + 14:0.#}" y="{Height - 5}" font-size="13" fill="#1C1C22">{E(series.Name)}</text>"""));
+            legendX += 28 + series.Name.Length * 7.5;
         }
         svg.Append("</svg>");
         return svg.ToString();

@@ -4,8 +4,8 @@ using Wexlo.Server.Pictures;
 namespace Wexlo.Server.Posters;
 
 /// <summary>
-/// A poster ready to print on A4: the uploaded artwork, fitted without cropping, over a white strip
-/// with the promo's QR code, for phones that do not recognise the artwork (a glare, a torn corner).
+/// A poster ready to print on A4: the uploaded artwork, fitted without cropping, over a strip with
+/// the promo's QR code, which carries the same metadata as the recognition target.
 /// The PNG is the sheet at 200 dpi; the PDF is one A4 page holding that picture edge to edge.
 /// </summary>
 public static class PrintSheet

@@ -10,8 +10,8 @@ namespace Wexlo.Server.PartnerConsole.Promos;
 public static class CampaignFiguresApi
 {
     /// <summary>The periods offered, in days up to today.</summary>
-    public static readonly int[] Periods = [7, 30, 90];
-    public const int DefaultPeriod = 30;
+    public static readonly int[] Periods = [7, 14, 30, 90];
+    public const int DefaultPeriod = 14;
 
     public static RouteGroupBuilder MapCampaignFiguresApi(this RouteGroupBuilder owner)
     {

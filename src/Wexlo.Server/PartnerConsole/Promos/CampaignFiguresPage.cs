@@ -36,7 +36,7 @@ public static class CampaignFiguresPage
               <h2 id="day-title">{E(shown.Caption)}: day by day</h2>
               <p class="muted">{E(Day(from))} to {E(Day(to))}, in the server's time zone.</p>
               {noCoupons}
-              <figure class="chart-box">{FiguresChart.Svg(shown, "chart-title")}</figure>
+              <figure class="chart-box" tabindex="0" aria-labelledby="chart-title">{FiguresChart.Svg(shown, "chart-title")}</figure>
               <details><summary>The figures as a table</summary>
               <div class="scroll"><table><thead>{Header("Day")}</thead><tbody>{days}</tbody></table></div>
               </details>

@@ -33,7 +33,7 @@ public static class PromoPostersPage
             return $"""
                 <tr><th scope="row"><a href="{PromoRoutes.Promo(r.Promo.Id)}">{E(r.Promo.Caption)}</a></th>
                 <td>{state}, ends {E(Date(r.Promo.Expiry))}</td><td>{live}{(waiting > 0 ? $" ({waiting} waiting)" : "")}</td>
-                <td><a href="{E(PromoRoutes.FiguresOf(r.Promo.Id, 30))}">Figures<span class="visually-hidden"> of {E(r.Promo.Caption)}</span></a></td></tr>
+                <td><a href="{E(PromoRoutes.FiguresOf(r.Promo.Id, CampaignFiguresApi.DefaultPeriod))}">Figures<span class="visually-hidden"> of {E(r.Promo.Caption)}</span></a></td></tr>
                 """;
         }));
         return $"""
@@ -66,7 +66,7 @@ public static class PromoPostersPage
             : $"""<ul class="posters">{string.Concat(live.Select(p => LivePoster(promo, p, env, token)))}</ul>""";
 
         return $"""
-            <p><a href="{PromoRoutes.List}">All promos</a> · <a href="{E(PromoRoutes.FiguresOf(promo.Id, 30))}">Figures of this promo</a></p>
+            <p><a href="{PromoRoutes.List}">All promos</a> · <a href="{E(PromoRoutes.FiguresOf(promo.Id, CampaignFiguresApi.DefaultPeriod))}">Figures of this promo</a></p>
             {message}
             <section class="card" aria-labelledby="upload-title">
               <h2 id="upload-title">Upload a poster</h2>
