@@ -2,7 +2,7 @@ using Wexlo.Server;
 using Wexlo.Server.Demo;
 using Wexlo.Server.PartnerConsole;
 
-// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body> | targets ... | posters <folder> | staff ...]
+// dotnet run --project src/Wexlo.Server [-- serve | seed | cashier-codes [folder] | push <app-id> <title> <body> | reminders ... | targets ... | posters <folder> | staff ...]
 // "--name N" belongs to "targets add" and "staff add", not to the settings.
 var nameAt = Array.IndexOf(args, "--name");
 var targetName = nameAt >= 0 && nameAt + 1 < args.Length ? args[nameAt + 1] : null;
@@ -27,6 +27,7 @@ try
         "health" => await HealthCommand.CheckAsync(options),
         "cashier-codes" => await CashierCodes(operands.FirstOrDefault() ?? Path.Combine(options.DataFolder, "cashier-codes")),
         "push" when operands.Length >= 2 => await PushCommand.SendAsync(options, configuration, operands[0], operands[1], operands.ElementAtOrDefault(2) ?? ""),
+        "reminders" => await ReminderCommand.RunAsync(options, configuration, operands),
         "targets" => await TargetsCommand.RunAsync(options, configuration, operands, targetName),
         "posters" when operands.Length == 1 => await TargetsCommand.WritePostersAsync(options, configuration, operands[0]),
         "staff" => await StaffCommand.RunAsync(options, configuration, operands, targetName),
@@ -72,6 +73,8 @@ static int Usage()
                Wexlo.Server health                        ask the running server whether it is healthy
                Wexlo.Server cashier-codes [folder]        write each cashier's redeem QR code as a PNG
                Wexlo.Server push <app-id> <title> [body]  send a push notification through the running server
+               Wexlo.Server reminders run | reminders demo [email]   send the due expiry reminders now
+                                                          (demo: first give the account a coupon expiring tomorrow)
                Wexlo.Server targets add <picture> '<metadata>' [--name N]
                Wexlo.Server targets list | targets remove <id>   manage the recognition targets
                Wexlo.Server posters <folder>              write every target's picture (the demo posters) to print

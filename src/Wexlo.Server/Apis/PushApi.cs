@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Push;
 using Wexlo.Server.Security;
@@ -7,10 +8,14 @@ namespace Wexlo.Server.Apis;
 
 /// <summary>
 /// The push channel: each subscriber holds a Server-Sent Events stream open and receives every
-/// notification sent to its application id.
+/// notification sent to its application id and, when it subscribed for its logged-in customer
+/// ("customer_id" with the session's bearer token), every notification sent to that customer.
 /// </summary>
 public static class PushApi
 {
+    public const int MaxTitleLength = 200;
+    public const int MaxBodyLength = 2000;
+
     public static RouteGroupBuilder MapPushApi(this RouteGroupBuilder site)
     {
         site.MapGet("push/subscribe", Subscribe);
@@ -27,9 +32,17 @@ public static class PushApi
             await http.Response.WriteAsync("app_id must be a UUID.");
             return;
         }
+        // A customer's notifications go only to a stream that proves the customer's current login.
+        var customerId = http.Request.Query["customer_id"].ToString();
+        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, http.RequestServices.GetRequiredService<WexloDb>(), customerId, http.RequestAborted))
+        {
+            http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            await http.Response.WriteAsync("customer_id needs the customer's current session token.");
+            return;
+        }
 
         // Each address, and each app id, may hold only so many streams open.
-        using var subscription = hub.TrySubscribe(appId, ClientAddresses.KeyOf(http));
+        using var subscription = hub.TrySubscribe(appId, ClientAddresses.KeyOf(http), customerId.Length > 0 ? customerId : null);
         if (subscription is null)
         {
             http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
@@ -74,14 +87,21 @@ public static class PushApi
     }
 
     /// <summary>Admin call: only callers with the admin key.</summary>
-    private static async Task<IResult> Send(HttpContext http, PushHub hub, ServerEnvironment env)
+    /// <summary>
+    /// Admin call: only callers with the admin key. "delivered" counts the streams that received the
+    /// notification, or is null where other instances deliver it too.
+    /// </summary>
+    private static async Task<IResult> Send(HttpContext http, IPushFanout fanout, ServerEnvironment env)
     {
         if (!IsAdmin(http, env))
             return Results.StatusCode(StatusCodes.Status403Forbidden);
         var form = await FormFields.ReadAsync(http.Request);
         if (!Guid.TryParseExact(form["app_id"], "D", out _) || form["title"].Length == 0)
             return Results.BadRequest(new { error = "app_id (a UUID) and title are required." });
-        var delivered = hub.Send(form["app_id"], new PushNotification(form["title"], form["body"]));
+        if (form["title"].Length > MaxTitleLength || form["body"].Length > MaxBodyLength)
+            return Results.BadRequest(new { error = $"The title may have {MaxTitleLength} characters and the body {MaxBodyLength}." });
+        var message = PushMessage.ToApp(form["app_id"], new PushNotification(form["title"], form["body"]));
+        var delivered = await fanout.PublishAsync(message, http.RequestAborted);
         return Results.Json(new { delivered });
     }
 

@@ -28,5 +28,9 @@ public sealed class Customer
     public string ProfileImageFile { get; set; } = "";
     public float ProfileImageWidth { get; set; }
     public float ProfileImageHeight { get; set; }
+    /// <summary>How many days before a coupon's expiry the customer is reminded of it; null for no reminders.</summary>
+    public int? RemindDaysBefore { get; set; }
+    /// <summary>The hour of the day (server local time, 0 to 23) at which reminders go out.</summary>
+    public int RemindHour { get; set; } = Reminders.ReminderChoice.DefaultHour;
     public DateTime CreatedUtc { get; set; }
 }

@@ -19,6 +19,7 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
     public DbSet<RecognitionTarget> RecognitionTargets => Set<RecognitionTarget>();
     public DbSet<PromoScanDay> PromoScanDays => Set<PromoScanDay>();
     public DbSet<StaffMember> Staff => Set<StaffMember>();
+    public DbSet<SentReminder> SentReminders => Set<SentReminder>();
 
     // The same SQL on SQLite and PostgreSQL.
     private const string HeldByCustomer = "\"CustomerId\" IS NOT NULL AND NOT \"IsForfeited\"";
@@ -94,6 +95,14 @@ public abstract class WexloDb(DbContextOptions options) : DbContext(options)
         {
             e.HasKey(s => new { s.PromoId, s.Day });
             e.HasOne<Promo>().WithMany().HasForeignKey(s => s.PromoId);
+        });
+
+        model.Entity<SentReminder>(e =>
+        {
+            // The key is the claim: of several instances sending the same reminder, one insert wins.
+            e.HasKey(r => new { r.CouponId, r.RemindOn });
+            e.Property(r => r.CouponId).HasMaxLength(32);
+            e.Property(r => r.CustomerId).HasMaxLength(32);
         });
     }
 }

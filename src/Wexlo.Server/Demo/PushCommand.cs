@@ -22,9 +22,11 @@ public static class PushCommand
             return 1;
         }
         var result = await reply.Content.ReadFromJsonAsync<DeliveryReport>();
-        Console.WriteLine($"Delivered to {result?.delivered ?? 0} subscriber(s).");
+        Console.WriteLine(result?.delivered is { } count
+            ? $"Delivered to {count} subscriber(s)."
+            : "Sent to the subscribers of every server instance.");
         return 0;
     }
 
-    private sealed record DeliveryReport(int delivered);
+    private sealed record DeliveryReport(int? delivered);
 }

@@ -36,6 +36,13 @@ public sealed class RunningWexloServer : IAsyncDisposable
 
     public int PushSubscriberCount(string appId) => Services.GetRequiredService<PushHub>().SubscriberCount(appId);
 
+    /// <summary>How many open push streams of this instance belong to the customer's devices.</summary>
+    public int CustomerPushSubscriberCount(string customerId) => Services.GetRequiredService<PushHub>().CustomerSubscriberCount(customerId);
+
+    /// <summary>Sends the expiry reminders that are due now; returns how many this instance sent.</summary>
+    public Task<int> RunExpiryRemindersAsync(CancellationToken ct = default) =>
+        Services.GetRequiredService<Reminders.ExpiryReminderJob>().RunOnceAsync(ct);
+
     /// <summary>Writes each cashier's redeem QR code as a PNG; returns the files written.</summary>
     public Task<IReadOnlyList<string>> WriteCashierCodesAsync(string folder, CancellationToken ct = default) =>
         AdminTasks.WriteCashierCodesAsync(Services, folder, ct);

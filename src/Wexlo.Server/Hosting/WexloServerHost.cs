@@ -12,6 +12,7 @@ using Wexlo.Server.Mail;
 using Wexlo.Server.PartnerConsole;
 using Wexlo.Server.Push;
 using Wexlo.Server.Recognition;
+using Wexlo.Server.Reminders;
 using Wexlo.Server.Security;
 
 namespace Wexlo.Server;
@@ -152,8 +153,9 @@ public static class WexloServerHost
         services.AddSingleton(new RedeemThrottle(options.RedeemThrottle, options.Clock));
         services.AddRateLimitServices(options.RateLimits);
         services.AddSingleton(new MailRecipientLimit(options.RateLimits, options.Clock));
-        services.AddSingleton(new PushHub(options.RateLimits));
         services.AddPartnerConsole(env);
+        services.AddPushServices(options);
+        services.AddReminderServices(options);
         services.AddSingleton(options);
         services.AddSingleton<CatalogueCache>();
         services.AddSingleton(options.Facebook);
@@ -184,9 +186,11 @@ public static class WexloServerHost
         var api = site.MapGroup("/v1/API");
         api.MapValidationApi().MapAccountApi().MapRegistrationApi().MapScanApi().MapWalletApi()
             .MapRedeemApi().MapHomeApi().MapProfileApi().MapFeedbackApi().MapPlayerApi();
+        api.MapReminderApi();
         api.MapBranchApi();
         site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
+        site.MapReminderAdminApi();
         site.MapServerIdentity();
         app.MapHealthApi();
         app.MapMapsApi();

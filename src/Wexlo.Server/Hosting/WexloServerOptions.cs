@@ -31,6 +31,8 @@ public sealed record WexloServerOptions
     /// <summary>Key that admin calls must send; without it the server makes one at each start (see <c>AdminKeys</c>).</summary>
     public string? AdminKey { get; init; }
     public TimeSpan PushKeepAliveInterval { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>How often the expiry reminders that are due go out; zero runs them only when asked (admin call).</summary>
+    public TimeSpan ReminderInterval { get; init; } = TimeSpan.FromMinutes(1);
     /// <summary>Public address of the path base (ends with "/admin/") used in links; by default taken from each request.</summary>
     public string? PublicBaseUrl { get; init; }
     /// <summary>Drop the PostgreSQL database when the server stops (throw-away test databases).</summary>

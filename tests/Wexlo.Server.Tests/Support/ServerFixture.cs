@@ -60,6 +60,8 @@ public abstract class ServerFixture : IAsyncLifetime
             RateLimits = RateLimits,
             MaxRequestBodyBytes = 256 * 1024,
             PushKeepAliveInterval = TimeSpan.FromSeconds(1),
+            // Tests run the reminder job themselves, at the clock's time they set.
+            ReminderInterval = TimeSpan.Zero,
             EnableBareEndpoint = true,
         });
         Client = new ServerClient(mServer.BaseUrl);

@@ -309,6 +309,12 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                     b.Property<float>("ProfileImageWidth")
                         .HasColumnType("real");
 
+                    b.Property<int?>("RemindDaysBefore")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("RemindHour")
+                        .HasColumnType("integer");
+
                     b.Property<DateTime?>("ResetTokenExpiresUtc")
                         .HasColumnType("timestamp with time zone");
 
@@ -609,6 +615,28 @@ namespace Wexlo.Server.Data.Migrations.Postgres
                     b.HasIndex("ChangedUtc");
 
                     b.ToTable("RecognitionTargets");
+                });
+
+            modelBuilder.Entity("Wexlo.Server.Data.SentReminder", b =>
+                {
+                    b.Property<string>("CouponId")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
+                    b.Property<DateOnly>("RemindOn")
+                        .HasColumnType("date");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
+                    b.Property<DateTime>("SentUtc")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("CouponId", "RemindOn");
+
+                    b.ToTable("SentReminders");
                 });
 
             modelBuilder.Entity("Wexlo.Server.Data.StaffMember", b =>

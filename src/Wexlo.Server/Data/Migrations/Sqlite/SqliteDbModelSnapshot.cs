@@ -294,6 +294,12 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                     b.Property<float>("ProfileImageWidth")
                         .HasColumnType("REAL");
 
+                    b.Property<int?>("RemindDaysBefore")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("RemindHour")
+                        .HasColumnType("INTEGER");
+
                     b.Property<DateTime?>("ResetTokenExpiresUtc")
                         .HasColumnType("TEXT");
 
@@ -588,6 +594,28 @@ namespace Wexlo.Server.Data.Migrations.Sqlite
                     b.HasIndex("ChangedUtc");
 
                     b.ToTable("RecognitionTargets");
+                });
+
+            modelBuilder.Entity("Wexlo.Server.Data.SentReminder", b =>
+                {
+                    b.Property<string>("CouponId")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateOnly>("RemindOn")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("SentUtc")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("CouponId", "RemindOn");
+
+                    b.ToTable("SentReminders");
                 });
 
             modelBuilder.Entity("Wexlo.Server.Data.StaffMember", b =>
