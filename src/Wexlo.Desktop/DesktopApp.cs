@@ -109,7 +109,7 @@ public static class DesktopApp
             webViews.NotifyOrientationChanged();
         };
 
-        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log, serverReady: server?.Ready);
+        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log, serverReady: server?.Ready, post: ui.Post);
         using var web = new HttpWebClient();
         // Until the embedded server is ready, the first screen shows and its requests wait.
         IWebClient serverWeb = server is null ? web : new ServerStartWebClient(web, server.Ready);

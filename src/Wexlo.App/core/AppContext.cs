@@ -43,4 +43,7 @@ public sealed class AppContext
 
     /// <summary>Whether the push service has been started in this run.</summary>
     internal bool PushStarted { get; set; }
+
+    /// <summary>The customer id and session token the push service was last told of.</summary>
+    internal (string CustomerId, string Token) PushCustomer { get; set; } = ("", "");
 }

@@ -16,4 +16,12 @@ public interface IPushService
     void EndInit();
 
     void SetForegroundPresentation(PushPresentation presentation);
+
+    /// <summary>
+    /// Whose device this is: the client subscribes for the customer as well, with the session's
+    /// token as proof, so that what is sent to the customer reaches it. Empty texts for nobody.
+    /// </summary>
+    void SetCustomer(string customerId, string sessionToken)
+    {
+    }
 }

@@ -21,6 +21,7 @@ public static class ProfileLayout
         root.AddComponent(new Panel(Theme.Background));
         BuildProfilePanel(root);
         ProfileEditLayout.Build(root).SetActive(false);
+        ProfileRemindersLayout.Build(root).SetActive(false);
         BuildChangePasswordPanel(root).SetActive(false);
         BuildFeedbackPanel(root).SetActive(false);
         BuildLoggedOutPanel(root).SetActive(false);
@@ -80,6 +81,8 @@ public static class ProfileLayout
         account.Add(ProfileForms.MenuRow("EditProfileRow", Icon.Profile, "Edit profile"));
         account.Add(ProfileForms.Divider("ChangePassLine"));
         account.Add(ProfileForms.MenuRow("ChangePassPanel", Icon.Lock, "Change password"));
+        account.Add(ProfileForms.Divider("RemindersLine"));
+        account.Add(ProfileForms.MenuRow("RemindersRow", Icon.Bell, "Coupon reminders"));
 
         var more = column.Add(ProfileForms.RowCard("MoreRows"));
         more.Add(ProfileForms.MenuRow("FeedbackRow", Icon.Feedback, "Send feedback"));

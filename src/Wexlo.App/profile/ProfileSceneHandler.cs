@@ -72,6 +72,7 @@ public sealed partial class ProfileSceneHandler : SceneController
         BindPassword();
         BindFeedback();
         BindNavigation();
+        BindReminders();
 
         EditBirthdate.EndEdit += _ => EndEditBirthdate();
         Bind("GenderRow", SelectGender);

@@ -6,4 +6,10 @@ namespace Wexlo.Desktop.Platform;
 public interface ISystemNotifier
 {
     Task ShowAsync(PushNotification notification);
+
+    /// <summary>
+    /// Shows the notification; <paramref name="opened"/> runs (on any thread) when the customer clicks it,
+    /// where the desktop reports clicks. Desktops that do not only show it.
+    /// </summary>
+    Task ShowAsync(PushNotification notification, Action opened) => ShowAsync(notification);
 }

@@ -6,9 +6,11 @@ namespace Wexlo.Desktop.Platform;
 
 /// <summary>
 /// The desktop push service: a long-lived subscription to the server's push channel
-/// (GET {BaseURL}push/subscribe?app_id=..., a Server-Sent Events stream whose "notification"
-/// events carry {"title","body"}). The subscription runs on the thread pool, never on the UI
-/// thread, and reconnects with exponential backoff whenever the stream ends or fails.
+/// (GET {BaseURL}push/subscribe?app_id=...[&amp;customer_id=...], a Server-Sent Events stream whose
+/// "notification" events carry {"title","body"} and, for a customer's coupon, "coupon_id" and
+/// "customer_id"). While a customer is logged in the stream is the customer's too, proved with the
+/// session's bearer token. The subscription runs on the thread pool, never on the UI thread, and
+/// reconnects with exponential backoff whenever the stream ends or fails, at once when the customer changes.
 /// </summary>
 public sealed class PushChannelClient : IPushService, IDisposable
 {
@@ -24,7 +26,11 @@ public sealed class PushChannelClient : IPushService, IDisposable
     private readonly Func<int, TimeSpan> mBackoff;
     private readonly TimeSpan mSilenceLimit;
     private readonly CancellationTokenSource mStop = new();
+    private readonly Action<Action> mPost;
     private string mAppId = "";
+    private Customer? mCustomer;
+    private CancellationTokenSource? mStream;
+    private volatile Action<PushNotification>? mOpened;
     private volatile PushPresentation mPresentation = PushPresentation.SystemNotification;
     private readonly Task mServerReady;
     private Task? mLoop;
@@ -34,10 +40,13 @@ public sealed class PushChannelClient : IPushService, IDisposable
     /// <param name="backoff">Wait before the given retry (0 = first retry); exponential when omitted.</param>
     /// <param name="silenceLimit">How long the stream may stay silent before it counts as lost.</param>
     /// <param name="serverReady">Completes once the server listens (an embedded server still starting); the first connection waits for it.</param>
+    /// <param name="post">Runs the handler of an opened notification on the UI thread; inline when omitted.</param>
     public PushChannelClient(Func<string> baseUrl, ISystemNotifier notifier, Action<string>? log = null,
-        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null, Task? serverReady = null)
+        HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null, Task? serverReady = null,
+        Action<Action>? post = null)
     {
         mServerReady = serverReady ?? Task.CompletedTask;
+        mPost = post ?? (action => action());
         mSilenceLimit = silenceLimit ?? DefaultSilenceLimit;
         mBaseUrl = baseUrl;
         mNotifier = notifier;
@@ -56,12 +65,23 @@ public sealed class PushChannelClient : IPushService, IDisposable
 
     public void StartInit(string appId) => mAppId = appId;
 
-    /// <summary>
-    /// Desktop notifications are shown by the desktop itself; opening one only brings the desktop's
-    /// attention to the app, so the handler is kept for completeness and not called.
-    /// </summary>
-    public void SetNotificationOpenedHandler(Action<PushNotification> handler)
+    /// <summary>The handler runs, on the UI thread, when the customer clicks a notification the desktop showed.</summary>
+    public void SetNotificationOpenedHandler(Action<PushNotification> handler) => mOpened = handler;
+
+    /// <summary>The stream is opened again at once for the new customer (or for the app alone).</summary>
+    public void SetCustomer(string customerId, string sessionToken)
     {
+        var customer = customerId.Length > 0 ? new Customer(customerId, sessionToken) : null;
+        if (Interlocked.Exchange(ref mCustomer, customer) == customer)
+            return;
+        try
+        {
+            Volatile.Read(ref mStream)?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // That stream has just ended; the next one reads the new customer anyway.
+        }
     }
 
     public void EndInit()
@@ -86,19 +106,31 @@ public sealed class PushChannelClient : IPushService, IDisposable
         var retry = 0;
         while (!stop.IsCancellationRequested)
         {
+            using var stream = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            Volatile.Write(ref mStream, stream);
             try
             {
-                if (await ListenOnceAsync(stop))
+                if (await ListenOnceAsync(stream.Token))
                     retry = 0;
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
                 return;
             }
+            catch (OperationCanceledException) when (stream.IsCancellationRequested)
+            {
+                // The customer changed: subscribe again straight away.
+                retry = 0;
+                continue;
+            }
             catch (Exception e) when (!stop.IsCancellationRequested)
             {
                 // Whatever went wrong (a lost link, an unusable address), the channel is tried again later.
                 mLog($"Push channel lost: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.CompareExchange(ref mStream, null, stream);
             }
 
             try
@@ -116,10 +148,22 @@ public sealed class PushChannelClient : IPushService, IDisposable
     /// <summary>Reads the stream until it ends; true when the server accepted the subscription.</summary>
     private async Task<bool> ListenOnceAsync(CancellationToken stop)
     {
+        var customer = Volatile.Read(ref mCustomer);
         var address = mBaseUrl() + "push/subscribe?app_id=" + Uri.EscapeDataString(mAppId);
+        if (customer != null)
+            address += "&customer_id=" + Uri.EscapeDataString(customer.Id);
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        if (customer != null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", customer.Token);
         using var response = await mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
+        if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized && customer != null)
+        {
+            // The login is no longer the current one (logged in elsewhere): the app's own stream goes on.
+            mLog("Push channel refused the customer's login; listening for the app only.");
+            Interlocked.CompareExchange(ref mCustomer, null, customer);
+            return false;
+        }
         if (!response.IsSuccessStatusCode)
         {
             mLog($"Push channel refused with status {(int)response.StatusCode}.");
@@ -162,7 +206,7 @@ public sealed class PushChannelClient : IPushService, IDisposable
             return;
         try
         {
-            await mNotifier.ShowAsync(notification);
+            await mNotifier.ShowAsync(notification, () => mPost(() => mOpened?.Invoke(notification)));
         }
         catch (Exception e)
         {
@@ -182,7 +226,7 @@ public sealed class PushChannelClient : IPushService, IDisposable
                 doc.RootElement.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
             var title = Read("title");
             var body = Read("body");
-            return title.Length == 0 && body.Length == 0 ? null : new PushNotification(title, body);
+            return title.Length == 0 && body.Length == 0 ? null : new PushNotification(title, body, Read("coupon_id"), Read("customer_id"));
         }
         catch (JsonException)
         {
@@ -194,6 +238,8 @@ public sealed class PushChannelClient : IPushService, IDisposable
             return null;
         }
     }
+
+    private sealed record Customer(string Id, string Token);
 
     public void Dispose()
     {

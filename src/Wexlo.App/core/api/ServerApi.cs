@@ -110,6 +110,18 @@ public sealed class ServerApi
         return Send<UpdateProfilePostback>(address, form, () => mWeb.PostMultipartAsync(address, form, file), replyCarriesSecrets: false);
     }
 
+    /// <summary>The logged-in customer's choice of expiry reminders.</summary>
+    public Task<ServerReply<ReminderSettings>> GetReminders() =>
+        Post<ReminderSettings>(ServerAddresses.Endpoint(ServerEndpoints.GetReminders), new WebForm()
+            .AddField("CustomerID", AppVariables.Session.CustomerID));
+
+    /// <summary>Saves when the logged-in customer is reminded: <paramref name="remindDays"/> "off" or "0", "1", "2", "7"; the hour "0" to "23".</summary>
+    public Task<ServerReply<ReminderSettings>> UpdateReminders(string remindDays, string remindHour) =>
+        Post<ReminderSettings>(ServerAddresses.Endpoint(ServerEndpoints.UpdateReminders), new WebForm()
+            .AddField("CustomerID", AppVariables.Session.CustomerID)
+            .AddField("RemindDays", remindDays)
+            .AddField("RemindHour", remindHour));
+
     public Task<ServerReply<ChangePasswordPostback>> ChangePassword(string currentPassword, string newPassword, string confirmPassword) =>
         Post<ChangePasswordPostback>(ServerAddresses.Endpoint(ServerEndpoints.ChangePassword), new WebForm()
             .AddField("Email", AppVariables.Session.Email)

@@ -17,6 +17,8 @@ public static class ServerEndpoints
     public const string ChangePassword = "change_password";
     public const string SendFeedback = "send_feedback";
     public const string GetPartnerBranches = "getPartnerBranches";
+    public const string GetReminders = "get_reminders";
+    public const string UpdateReminders = "update_reminders";
 
     public const string ResetPasswordPath = "Main_wexlo/reset_password";
     public const string UpdateRedeemCouponPath = "API/update_redeem_coupon";

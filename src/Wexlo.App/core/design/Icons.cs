@@ -6,7 +6,7 @@ namespace Wexlo.App.Core.Design;
 public enum Icon
 {
     Home, Wallet, Scan, Profile, Feedback, Menu, Search, Eye, EyeOff, Close, Check, Back, Forward,
-    Ticket, Location, Camera, Logout, Star, Gift, Info, Mail, Lock, Reload,
+    Ticket, Location, Camera, Logout, Star, Gift, Info, Mail, Lock, Reload, Bell,
 }
 
 /// <summary>
@@ -86,6 +86,9 @@ public static class Icons
             .BoxOutline(5, 11, 14, 10, 2.5f).Circle(12, 16, 1.5f),
         Icon.Reload => new IconShapes().Ring(12, 12, 7.5f, 2.2f).CutBox(12, 0, 12, 12)
             .Polyline(2.2f, 9.5f, 1.5f, 12.5f, 4.5f, 9.5f, 7.5f),
+        Icon.Bell => new IconShapes().Ring(12, 10.5f, 6).CutBox(0, 10.5f, 24, 14)
+            .Line(6, 10.5f, 6, 16.5f).Line(18, 10.5f, 18, 16.5f).Line(3.5f, 17.5f, 20.5f, 17.5f)
+            .Circle(12, 20.3f, 1.7f).Line(12, 2.5f, 12, 4.5f),
         _ => new IconShapes().Ring(12, 12, 8),
     };
 }
