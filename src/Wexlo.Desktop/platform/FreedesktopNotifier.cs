@@ -23,9 +23,13 @@ public sealed class FreedesktopNotifier : ISystemNotifier, IDisposable
     private IDisposable? mClosedWatch;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<uint, Action> mOpenings = new();
 
-    public FreedesktopNotifier(Action<string> log)
+    private readonly string? mBusAddress;
+
+    /// <param name="busAddress">The session bus to use; the desktop's own when omitted.</param>
+    public FreedesktopNotifier(Action<string> log, string? busAddress = null)
     {
         mLog = log;
+        mBusAddress = busAddress;
     }
 
     public Task ShowAsync(PushNotification notification) => ShowAsync(notification, null);
@@ -81,7 +85,7 @@ public sealed class FreedesktopNotifier : ISystemNotifier, IDisposable
         {
             if (mConnection != null)
                 return mConnection;
-            var address = DBusAddress.Session;
+            var address = mBusAddress ?? DBusAddress.Session;
             if (string.IsNullOrEmpty(address))
                 return null;
             var connection = new DBusConnection(address);

@@ -206,7 +206,11 @@ public sealed class PushChannelClient : IPushService, IDisposable
             return;
         try
         {
-            await mNotifier.ShowAsync(notification, () => mPost(() => mOpened?.Invoke(notification)));
+            // Only a notification about a coupon leads somewhere when clicked; the others are shown alone.
+            if (notification.CouponID.Length > 0)
+                await mNotifier.ShowAsync(notification, () => mPost(() => mOpened?.Invoke(notification)));
+            else
+                await mNotifier.ShowAsync(notification);
         }
         catch (Exception e)
         {
