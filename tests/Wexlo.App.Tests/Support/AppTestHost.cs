@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
@@ -13,6 +14,7 @@ namespace Wexlo.App.Tests.Support;
 /// The app without a window: a headless UI host with fake platform services and the real HTTP
 /// client, on a manual frame clock and a manual calendar. Shared state starts fresh. A test
 /// registers the screens it needs (or all of the app's) and reads popups the way a customer would.
+/// The HTTP client's patience with a silent server runs on <see cref="WebClock"/>, which moves only when a test moves it.
 /// </summary>
 public sealed class AppTestHost : IDisposable
 {
@@ -33,13 +35,17 @@ public sealed class AppTestHost : IDisposable
         Platform = new FakePlatform(withWebViews);
         Time = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
         if (web == null)
-            web = mOwnWeb = new HttpWebClient();
+            web = mOwnWeb = new HttpWebClient(time: WebClock);
         App = new AppContext(Host.Runtime, Platform.Services, web, Time);
     }
 
     public HeadlessHost Host { get; }
     public FakePlatform Platform { get; }
     public ManualTimeProvider Time { get; }
+    public FakeTimeProvider WebClock { get; } = new();
+
+    /// <summary>Lets the HTTP client's patience with a silent server run out.</summary>
+    public void OutwaitPatience() => WebClock.Advance(HttpWebClient.DefaultPatience + TimeSpan.FromSeconds(1));
     public AppContext App { get; }
     public string? CurrentScreen => Host.CurrentScreen;
 

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Wexlo.App.Tests.Support;
@@ -27,6 +28,10 @@ public enum Fault
     ResetMidBody,
     /// <summary>The server handles (and commits) the request, then the connection drops without a reply.</summary>
     DropAfterCommit,
+    /// <summary>The request is taken and never answered: the connection stays open and silent.</summary>
+    Stall,
+    /// <summary>The server's reply announced in full, half of it sent, then silence with the connection open.</summary>
+    StallMidBody,
 }
 
 /// <summary>
@@ -38,6 +43,8 @@ public sealed class FaultProxy : IAsyncDisposable
     private readonly WebApplication mApp;
     private readonly HttpClient mServer;
     private readonly ConcurrentDictionary<string, Fault> mFaults = new();
+    private int mOpenConnections;
+    private int mStalled;
 
     private FaultProxy(WebApplication app, string serverBaseUrl)
     {
@@ -49,6 +56,18 @@ public sealed class FaultProxy : IAsyncDisposable
         mApp.Run(RelayAsync);
     }
 
+    /// <summary>Connections from the app that are open at this moment.</summary>
+    public int OpenConnections => Volatile.Read(ref mOpenConnections);
+
+    /// <summary>Requests held silent at this moment.</summary>
+    public int Stalled => Volatile.Read(ref mStalled);
+
+    /// <summary>
+    /// Called on the proxy's thread once a request has been stalled: a test moves the app's clock past its
+    /// patience here, so a stall costs no real time.
+    /// </summary>
+    public Action? OnStall { get; set; }
+
     /// <summary>The proxy's counterpart of the server's base address (same path, the proxy's port).</summary>
     public string BaseUrl { get; private set; } = "";
 
@@ -56,8 +75,18 @@ public sealed class FaultProxy : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, o => o.Protocols = HttpProtocols.Http1));
-        var proxy = new FaultProxy(builder.Build(), serverBaseUrl);
+        FaultProxy? proxy = null;
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, o =>
+        {
+            o.Protocols = HttpProtocols.Http1;
+            o.Use(next => async connection =>
+            {
+                Interlocked.Increment(ref proxy!.mOpenConnections);
+                try { await next(connection); }
+                finally { Interlocked.Decrement(ref proxy!.mOpenConnections); }
+            });
+        }));
+        proxy = new FaultProxy(builder.Build(), serverBaseUrl);
         await proxy.mApp.StartAsync();
         var listening = new Uri(proxy.mApp.Urls.First());
         proxy.BaseUrl = new UriBuilder(serverBaseUrl) { Port = listening.Port }.Uri.ToString();
@@ -84,6 +113,9 @@ public sealed class FaultProxy : IAsyncDisposable
                 context.Response.ContentType = "text/html; charset=utf-8";
                 await context.Response.WriteAsync("<html><body>Please sign in to the network.</body></html>");
                 return;
+            case Fault.Stall:
+                await HoldSilentAsync(context);
+                return;
         }
 
         using var reply = await ForwardAsync(context.Request);
@@ -108,10 +140,36 @@ public sealed class FaultProxy : IAsyncDisposable
                 await context.Response.Body.FlushAsync();
                 context.Abort();
                 return;
+            case Fault.StallMidBody:
+                context.Response.ContentLength = body.Length;
+                await context.Response.Body.WriteAsync(body.AsMemory(0, body.Length / 2));
+                await context.Response.Body.FlushAsync();
+                await HoldSilentAsync(context);
+                return;
             default:
                 context.Response.ContentLength = body.Length;
                 await context.Response.Body.WriteAsync(body);
                 return;
+        }
+    }
+
+    // Until the app gives up on the request (it closes the connection) or the proxy stops.
+    private async Task HoldSilentAsync(HttpContext context)
+    {
+        using var held = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, mApp.Lifetime.ApplicationStopping);
+        Interlocked.Increment(ref mStalled);
+        try
+        {
+            OnStall?.Invoke();
+            await Task.Delay(Timeout.Infinite, held.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        finally
+        {
+            Interlocked.Decrement(ref mStalled);
+            context.Abort();
         }
     }
 

@@ -10,7 +10,7 @@ namespace Wexlo.App.Tests.Support;
 /// (<c>IClassFixture&lt;WexloServerFixture&gt;</c>); each test calls <see cref="UseServer"/>
 /// after <see cref="AppVariables.Reset"/> to point the app at it.
 /// </summary>
-public sealed class WexloServerFixture : IAsyncLifetime
+public class WexloServerFixture : IAsyncLifetime
 {
     private readonly string mDataFolder = Path.Combine(Path.GetTempPath(), "wexlo-test-" + Guid.NewGuid().ToString("N"));
     private RunningWexloServer? mServer;
@@ -19,6 +19,9 @@ public sealed class WexloServerFixture : IAsyncLifetime
 
     /// <summary>The server's base address, ending with "/admin/".</summary>
     public string BaseUrl => Server.BaseUrl;
+
+    /// <summary>The server's limits of requests per client address and per mail recipient.</summary>
+    protected virtual Wexlo.Server.Security.RateLimitOptions RateLimits => new();
 
     public async Task InitializeAsync()
     {
@@ -31,6 +34,7 @@ public sealed class WexloServerFixture : IAsyncLifetime
             QuietLogging = true,
             // Hashing with the production cost would make every demo account slow to seed.
             PasswordIterations = 1_000,
+            RateLimits = RateLimits,
         },
         // The host takes its listening address only on top of a configuration source.
         new ConfigurationBuilder().AddInMemoryCollection().Build());

@@ -19,6 +19,7 @@ public sealed class LoginProxyFaultTests(WexloServerFixture server) : IClassFixt
     {
         mProxy = await FaultProxy.StartAsync(server.BaseUrl);
         mApp = NewApp(mProxy.BaseUrl);
+        mProxy.OnStall = mApp.OutwaitPatience;
         mApp.Open("LoginScene");
     }
 
@@ -39,6 +40,7 @@ public sealed class LoginProxyFaultTests(WexloServerFixture server) : IClassFixt
         { Fault.TruncatedJson, "" },
         { Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage },
         { Fault.DropAfterCommit, StandardFailurePopups.NetworkErrorMessage },
+        { Fault.StallMidBody, StandardFailurePopups.NetworkErrorMessage },
     };
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class HomeProxyFaultTests(WexloServerFixture server) : IClassFixtu
         mProxy = await FaultProxy.StartAsync(server.BaseUrl);
         mApp = new AppTestHost(mProxy.BaseUrl);
         mHome = new HomeScreenDriver(mApp);
+        mProxy.OnStall = mApp.OutwaitPatience;
     }
 
     public async Task DisposeAsync()
@@ -40,12 +41,14 @@ public sealed class HomeProxyFaultTests(WexloServerFixture server) : IClassFixtu
         { Gate, Fault.NotFound, StandardFailurePopups.HttpErrorMessage, "OK" },
         { Gate, Fault.HtmlWith200, ValidationGate.VersionInvalidMessage, "Update" },
         { Gate, Fault.TruncatedJson, ValidationGate.VersionInvalidMessage, "Update" },
+        { Gate, Fault.Stall, ValidationGate.NoNetworkMessage, "Retry" },
         { HomeData, Fault.ResetBeforeSending, StandardFailurePopups.NetworkErrorMessage, "OK" },
         { HomeData, Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage, "OK" },
         { HomeData, Fault.ServerError, StandardFailurePopups.HttpErrorMessage, "OK" },
         { HomeData, Fault.NotFound, StandardFailurePopups.HttpErrorMessage, "OK" },
         { HomeData, Fault.HtmlWith200, StandardFailurePopups.HttpErrorMessage, "OK" },
         { HomeData, Fault.TruncatedJson, StandardFailurePopups.HttpErrorMessage, "OK" },
+        { HomeData, Fault.StallMidBody, StandardFailurePopups.NetworkErrorMessage, "OK" },
     };
 
     [Theory]

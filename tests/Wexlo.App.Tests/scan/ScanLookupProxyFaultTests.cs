@@ -23,6 +23,7 @@ public sealed class ScanLookupProxyFaultTests(WexloServerFixture server) : IClas
     {
         mProxy = await FaultProxy.StartAsync(server.BaseUrl);
         mApp = new AppTestHost(mProxy.BaseUrl).RegisterAppScreens();
+        mProxy.OnStall = mApp.OutwaitPatience;
         mApp.Platform.Device.DeviceUniqueIdentifier = mDevice;
     }
 
@@ -43,6 +44,8 @@ public sealed class ScanLookupProxyFaultTests(WexloServerFixture server) : IClas
         { Fault.TruncatedJson, "" },
         { Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage },
         { Fault.DropAfterCommit, StandardFailurePopups.NetworkErrorMessage },
+        { Fault.Stall, StandardFailurePopups.NetworkErrorMessage },
+        { Fault.StallMidBody, StandardFailurePopups.NetworkErrorMessage },
     };
 
     [Theory]

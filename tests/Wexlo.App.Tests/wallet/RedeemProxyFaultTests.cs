@@ -23,6 +23,7 @@ public sealed class RedeemProxyFaultTests(WexloServerFixture server) : IClassFix
     {
         mProxy = await FaultProxy.StartAsync(server.BaseUrl);
         mApp = new AppTestHost(mProxy.BaseUrl).RegisterWalletScreens();
+        mProxy.OnStall = mApp.OutwaitPatience;
         mApp.Platform.Camera.WithCamera("Camera");
     }
 
@@ -44,6 +45,8 @@ public sealed class RedeemProxyFaultTests(WexloServerFixture server) : IClassFix
         { Fault.DropAfterCommit, StandardFailurePopups.NetworkErrorMessage, true },
         { Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage, true },
         { Fault.TruncatedJson, StandardFailurePopups.HttpErrorMessage, true },
+        { Fault.Stall, StandardFailurePopups.NetworkErrorMessage, false },
+        { Fault.StallMidBody, StandardFailurePopups.NetworkErrorMessage, true },
     };
 
     [Theory]

@@ -19,6 +19,7 @@ public sealed class WalletProxyFaultTests(WexloServerFixture server) : IClassFix
     {
         mProxy = await FaultProxy.StartAsync(server.BaseUrl);
         mApp = new AppTestHost(mProxy.BaseUrl).RegisterWalletScreens();
+        mProxy.OnStall = mApp.OutwaitPatience;
     }
 
     public async Task DisposeAsync()
@@ -37,6 +38,8 @@ public sealed class WalletProxyFaultTests(WexloServerFixture server) : IClassFix
         { Fault.TruncatedJson, StandardFailurePopups.HttpErrorMessage },
         { Fault.ResetMidBody, StandardFailurePopups.NetworkErrorMessage },
         { Fault.DropAfterCommit, StandardFailurePopups.NetworkErrorMessage },
+        { Fault.Stall, StandardFailurePopups.NetworkErrorMessage },
+        { Fault.StallMidBody, StandardFailurePopups.NetworkErrorMessage },
     };
 
     [Theory]

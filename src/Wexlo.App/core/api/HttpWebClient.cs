@@ -9,18 +9,34 @@ namespace Wexlo.App.Core.Api;
 /// may be used from any thread.
 /// </summary>
 /// <remarks>
-/// The app sets no time-out of its own: the limit is HttpClient's default of 100 seconds for
-/// the whole exchange, after which the request counts as a network failure. Nothing but the
-/// form and, for a logged-in customer, the session token as a bearer header is sent: no cookies.
+/// A request fails as a network failure ("Timed out") once the server has stayed silent for
+/// <see cref="Patience"/>: no connection, no answer, or no further byte of the body. The limit
+/// counts silence, not the length of the whole exchange, so a large picture that keeps arriving
+/// over a slow link is never cut off, while a stalled server frees the screen within the limit.
+/// Nothing but the form and, for a logged-in customer, the session token as a bearer header is
+/// sent: no cookies.
 /// </remarks>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
-    private readonly HttpClient mClient;
+    /// <summary>How long a customer waits on a silent server before the screen says the network failed.</summary>
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(30);
 
-    public HttpWebClient()
+    private readonly HttpClient mClient;
+    private readonly TimeProvider mTime;
+
+    /// <param name="patience">The longest silence of the server; <see cref="DefaultPatience"/> when omitted.</param>
+    /// <param name="time">The clock of the silence limit (the system's when omitted).</param>
+    public HttpWebClient(TimeSpan? patience = null, TimeProvider? time = null)
     {
-        mClient = new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = true });
+        Patience = patience ?? DefaultPatience;
+        mTime = time ?? TimeProvider.System;
+        mClient = new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = true })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
+
+    public TimeSpan Patience { get; }
 
     public Task<WebReply> PostFormAsync(string url, WebForm form) =>
         SendAsync(url, HttpMethod.Post, () => new FormUrlEncodedContent(form.Fields), form.BearerToken);
@@ -43,6 +59,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
             return WebReply.NetworkFailure("Not a usable address");
 
+        using var silence = new CancellationTokenSource(Patience, mTime);
         try
         {
             using var request = new HttpRequestMessage(method, address) { Content = content?.Invoke() };
@@ -53,11 +70,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             if (!string.IsNullOrEmpty(ifNoneMatch))
                 request.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
             // The transfer runs off the UI thread; the caller's own await brings it back.
-            var completion = progress is null ? HttpCompletionOption.ResponseContentRead : HttpCompletionOption.ResponseHeadersRead;
-            using var response = await mClient.SendAsync(request, completion).ConfigureAwait(false);
-            var bytes = progress is null
-                ? await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false)
-                : await ReadWithProgress(response.Content, progress).ConfigureAwait(false);
+            using var response = await mClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, silence.Token).ConfigureAwait(false);
+            var bytes = await ReadBody(response.Content, silence, progress).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             return new WebReply
             {
@@ -69,28 +83,30 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 Error = status >= 400 ? $"HTTP {status}" : "",
             };
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException
                                       or InvalidOperationException or NotSupportedException)
         {
-            return WebReply.NetworkFailure(e is TaskCanceledException ? "Timed out" : e.Message);
+            return WebReply.NetworkFailure(silence.IsCancellationRequested ? "Timed out" : e.Message);
         }
     }
 
-    // The body in chunks, telling how much of the announced length has come; without a length, nothing until the end.
-    private static async Task<byte[]> ReadWithProgress(HttpContent content, IProgress<float> progress)
+    // The body in chunks; each chunk gives the server its patience anew and tells how much of the
+    // announced length has come (without a length, nothing until the end).
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationTokenSource silence, IProgress<float>? progress)
     {
         var length = content.Headers.ContentLength;
-        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await content.ReadAsStreamAsync(silence.Token).ConfigureAwait(false);
         using var body = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
         var buffer = new byte[64 * 1024];
         int read;
-        while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(buffer, silence.Token).ConfigureAwait(false)) > 0)
         {
+            silence.CancelAfter(Patience);
             body.Write(buffer, 0, read);
-            if (length is > 0)
+            if (progress is not null && length is > 0)
                 progress.Report(Math.Min(1f, (float)body.Length / length.Value));
         }
-        progress.Report(1f);
+        progress?.Report(1f);
         return body.ToArray();
     }
 
