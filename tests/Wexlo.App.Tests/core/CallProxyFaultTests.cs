@@ -8,6 +8,8 @@ using Wexlo.App.Profile;
 using Wexlo.App.Tests.Home;
 using Wexlo.App.Tests.Support;
 using Wexlo.Server.Security;
+using Wexlo.Ui;
+using Wexlo.Ui.Components;
 using static Wexlo.App.Tests.Account.LoginTestSupport;
 using static Wexlo.App.Tests.Profile.ProfileTestSupport;
 
@@ -126,6 +128,41 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
 
         await journey.Recover(this, fault);
     }
+
+    [Theory]
+    [InlineData(Fault.NotFound)]
+    [InlineData(Fault.HtmlWith200)]
+    [InlineData(Fault.TruncatedJson)]
+    [InlineData(Fault.ResetMidBody)]
+    [InlineData(Fault.StallMidBody)]
+    public async Task A_broken_picture_keeps_its_placeholder_the_other_pictures_arrive_and_the_next_visit_shows_it(Fault fault)
+    {
+        var thumbnail = await server.Server.WithDatabaseAsync(db =>
+            db.Partners.Where(p => p.Name == "Brew & Bean").Select(p => p.ThumbnailFile).SingleAsync());
+        mProxy.Inject(thumbnail, fault);
+        mHome = new HomeScreenDriver(mApp);
+
+        mHome.OpenAndWaitForPartners();
+        var cards = mHome.Cards(HomeNames.PartnersContentPanel).ToList();
+        var broken = PartnerSlot("Brew & Bean");
+        mApp.WaitUntil(() => cards.Select(c => c.ChildAt(0, 0)).Count(PictureArrived) == cards.Count - 1, "the other thumbnails");
+        mApp.WaitUntil(() => mProxy.Stalled == 0, "the stalled picture to be let go");
+        mApp.RunFrames(3);
+
+        Assert.False(PictureArrived(broken));
+        Assert.True(broken.Get("Loader").ActiveSelf, "the placeholder is gone");
+        Assert.Empty(mApp.Popups);
+
+        mProxy.Heal();
+        mHome.OpenAndWaitForPartners();
+        mApp.WaitUntil(() => PictureArrived(PartnerSlot("Brew & Bean")), "the thumbnail on the next visit");
+    }
+
+    private Element PartnerSlot(string partner) =>
+        mHome.Cards(HomeNames.PartnersContentPanel).Single(c => c.ChildAt(0, 2).Require<Text>().Content == partner).ChildAt(0, 0);
+
+    private static bool PictureArrived(Element slot) =>
+        slot.Find("Image") is { ActiveSelf: true } image && image.GetComponent<Image>()?.Texture is not null;
 
     private sealed record Journey(
         Action<CallProxyFaultTests> Prepare,
