@@ -77,8 +77,13 @@ public abstract class PromoPosterTests<TServer>(TServer fixture) : ServerTests<T
         Assert.Equal(HttpStatusCode.Redirect, upload.Status);
         Assert.Matches(@"<strong>Rating [1-5] of 5</strong>", review.Html);
         Assert.Contains("No live poster looks like it", review.Html);
-        var waiting = Assert.Single(await TargetsOfAsync(promoId), t => !t.IsActive);
+        var first = Assert.Single(await TargetsOfAsync(promoId), t => !t.IsActive);
         Assert.Null(await RecognisedAsync(photo));
+
+        // Another upload takes the place of the one waiting.
+        await UploadAsync(session, promoId, picture);
+        var waiting = Assert.Single(await TargetsOfAsync(promoId), t => !t.IsActive);
+        Assert.NotEqual(first.Id, waiting.Id);
 
         var live = await session.SubmitAsync(PromoRoutes.Promo(promoId), PromoRoutes.Poster(promoId, waiting.Id) + "/live");
         var after = await session.GetAsync(live.Location!);
@@ -173,6 +178,9 @@ public abstract class PromoPosterTests<TServer>(TServer fixture) : ServerTests<T
         Assert.Equal(HttpStatusCode.Forbidden, (await UploadAsync(otherOwner, promoId, Jpeg(artwork))).Status);
         var takeDown = await otherOwner.SubmitAsync(PromoRoutes.List, PromoRoutes.Poster(promoId, target) + "/remove");
         Assert.Equal(HttpStatusCode.Forbidden, takeDown.Status);
+        // And the partner's own owner only with the form's token.
+        var forged = await owner.PostAsync(PromoRoutes.Poster(promoId, target) + "/remove");
+        Assert.Equal(HttpStatusCode.BadRequest, forged.Status);
         Assert.Equal([(target, true)], await TargetsOfAsync(promoId));
     }
 }
