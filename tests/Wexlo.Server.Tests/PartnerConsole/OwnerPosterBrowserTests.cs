@@ -46,6 +46,29 @@ public sealed class OwnerPosterBrowserTests(SqliteServer fixture) : ServerTests<
         await Screenshot(page, $"owner-figures-{width}");
     }
 
+    [SkippableFact]
+    public async Task The_owner_s_promo_poster_and_figures_pages_pass_the_accessibility_rules()
+    {
+        await using var browser = await ConsoleBrowser.LaunchAsync();
+        var page = await browser.NewPageAsync(390, 844);
+        await ConsoleBrowser.LogInAsync(page, Root, "owner@brew-bean.demo", "Owner!2026");
+        var artwork = Path.Combine(Server.DataFolder, "a11y-poster.jpg");
+        using (var poster = SyntheticPosters.Make(6100))
+            Cv2.ImWrite(artwork, poster, new ImageEncodingParam(ImwriteFlags.JpegQuality, 85));
+        await page.GoToAsync(Root + "console/owner/promos");
+        await Task.WhenAll(page.WaitForNavigationAsync(), page.ClickAsync("xpath/.//a[text()='Free Latte Upgrade']"));
+        var input = (IElementHandle)await page.WaitForSelectorAsync("input#poster");
+        await input.UploadFileAsync(artwork);
+        await Task.WhenAll(page.WaitForNavigationAsync(), page.ClickAsync("xpath/.//button[text()='Check the poster']"));
+        var promoPage = page.Url;
+
+        foreach (var path in new[] { "console/owner/promos", promoPage, "console/owner/figures" })
+        {
+            await page.GoToAsync(path.StartsWith("http", StringComparison.Ordinal) ? path : Root + path);
+            Assert.Empty(await ConsoleBrowser.AccessibilityViolationsAsync(page));
+        }
+    }
+
     private static async Task Screenshot(IPage page, string name)
     {
         // Set WEXLO_SCREENSHOTS to a folder to look at the pages as the test saw them.

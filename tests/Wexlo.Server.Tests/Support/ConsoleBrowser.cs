@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Deque.AxeCore.Commons;
 using PuppeteerSharp;
 
 namespace Wexlo.Server.Tests.Support;
@@ -47,6 +49,20 @@ public sealed class ConsoleBrowser : IAsyncDisposable
         await page.TypeAsync("#email", email);
         await page.TypeAsync("#password", password);
         await Task.WhenAll(page.WaitForNavigationAsync(), page.ClickAsync("button[type=submit]"));
+    }
+
+    /// <summary>
+    /// The WCAG 2.1 A and AA rules axe-core finds broken on the page, one line each ("rule: help: elements").
+    /// The script is evaluated through DevTools, so the page's script policy does not apply to it.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> AccessibilityViolationsAsync(IPage page)
+    {
+        await page.EvaluateExpressionAsync(new BundledAxeScriptProvider().GetScript());
+        var json = await page.EvaluateFunctionAsync<string>("""
+            async () => JSON.stringify((await axe.run(document, { runOnly: { type: 'tag', values: ['wcag2a', 'wcag2aa', 'wcag21a', 'wcag21aa'] } }))
+                .violations.map(v => `${v.id}: ${v.help}: ${v.nodes.map(n => n.target.join(' ')).join(', ')}`))
+            """);
+        return JsonSerializer.Deserialize<string[]>(json) ?? [];
     }
 
     public async ValueTask DisposeAsync()
