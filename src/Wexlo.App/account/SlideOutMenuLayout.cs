@@ -16,10 +16,13 @@ public static class SlideOutMenuLayout
     public static SlideOutMenuScript Build(Element screenRoot)
     {
         var menu = screenRoot.Add(new Element(Chrome.MenuName)).Stretch();
+        menu.AddComponent(new FocusScope());
 
+        // The shade closes the menu on a click or on Escape; Tab passes it by.
         var smoked = menu.Add(new Element("SmokedPanel")).Stretch();
         smoked.AddComponent(new Panel(Theme.Scrim));
-        smoked.AddComponent(new Button { PressedTint = Color.White });
+        smoked.AddComponent(new Button { PressedTint = Color.White, Focusable = false });
+        smoked.AddComponent(new BackAction());
 
         var drawer = menu.Add(new Element("MenuDrawer"));
         drawer.AnchorMin = new(0, 0);

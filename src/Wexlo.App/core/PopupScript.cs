@@ -14,6 +14,9 @@ public sealed class PopupScript
     /// <summary>Every popup of the app carries this title.</summary>
     public const string AppTitle = "Wexlo";
 
+    // Escape presses the button that leaves things as they are, when the popup has one.
+    private static readonly HashSet<string> DismissingLabels = ["OK", "Cancel", "No", "Close", "Skip", "Not now", "Later"];
+
     /// <summary>The title handed to the constructor; the heading itself is part of the layout.</summary>
     public string PopupHead;
     public string PopupBody;
@@ -75,6 +78,8 @@ public sealed class PopupScript
         ButtonsPanel.Add(button);
         PopupTemplates.StyleButtons(ButtonsPanel);
 
+        if (DismissingLabels.Contains(buttonText))
+            button.AddComponent(new BackAction());
         button.Require<Button>().OnClick(() =>
         {
             if (mClosed)

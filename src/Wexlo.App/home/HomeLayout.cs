@@ -61,7 +61,8 @@ public static class HomeLayout
         field.Add(new Element("SearchIcon")).SetAnchored(new(0, 0.5f), new(14, 0), new(18, 18))
             .AddComponent(new Image(Icons.Get(Icon.Search)) { Tint = Theme.Ink3 });
 
-        var clear = field.Add(Buttons.IconButton(clearName, Icon.Close, Theme.Ink2, size: 36, iconSize: 16));
+        field.Require<InputField>().IsSearchBox = true;
+        var clear = field.Add(Buttons.NotTheWayBack(Buttons.IconButton(clearName, Icon.Close, Theme.Ink2, size: 36, iconSize: 16)));
         clear.SetAnchored(new(1, 0.5f), new(-4, 0), new(36, 36));
         clear.SetActive(false);
         return field;

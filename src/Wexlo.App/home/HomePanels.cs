@@ -98,6 +98,7 @@ public static class HomePanels
         var panel = root.Add(new Element(name) { BlocksPointer = true });
         panel.Stretch(new Thickness(0, Top, 0, Bottom));
         panel.AddComponent(new Panel(Theme.Background));
+        panel.AddComponent(new FocusScope());
         panel.SetActive(false);
         return panel;
     }

@@ -117,6 +117,7 @@ public static class WalletLayout
         var search = root.Add(new Element("SearchPanel"))
             .SetTopRow(ContentTop + TitleRowHeight + 44 + Theme.Space3, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
         var box = search.Add(TextInputs.TextInput("SearchBox", "Search by coupon or product")).Stretch();
+        box.Require<InputField>().IsSearchBox = true;
         // Room for the magnifier at the left and the clear button at the right.
         TextInputs.SetTextInsets(box, 42, 44);
         box.Add(new Element("SearchIcon")).SetAnchored(new(0, 0.5f), new(14, 0), new(20, 20))

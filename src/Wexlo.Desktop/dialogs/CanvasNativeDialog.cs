@@ -53,6 +53,7 @@ public sealed class CanvasNativeDialog(UiRuntime ui) : INativeDialog
         var close = body.Get("DialogTitle").Add(new Element("DialogClose")).SetAnchored(new(1, 0.5f), new(-4, 0), new(22, 22));
         close.AddComponent(new Panel(Color.Transparent, 2));
         close.AddComponent(new Button()).OnClick(Dismiss);
+        close.AddComponent(new BackAction());
         close.Add(new Element("Label")).Stretch().AddComponent(new Text("×") { FontSize = 16, Color = Ink, HAlign = HorizontalAlignment.Center });
         AddButtons(body, buttons, Close);
     }

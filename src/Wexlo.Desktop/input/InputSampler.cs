@@ -20,7 +20,7 @@ public sealed class InputSampler : IDisposable
         (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right), (KeyboardKey.Up, UiKey.Up), (KeyboardKey.Down, UiKey.Down),
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End), (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
         (KeyboardKey.A, UiKey.A), (KeyboardKey.C, UiKey.C), (KeyboardKey.V, UiKey.V), (KeyboardKey.X, UiKey.X), (KeyboardKey.Z, UiKey.Z),
-        (KeyboardKey.Space, UiKey.Space),
+        (KeyboardKey.Space, UiKey.Space), (KeyboardKey.F, UiKey.F),
     ];
 
     // Keys whose auto-repeat matters while held (editing and moving the caret).

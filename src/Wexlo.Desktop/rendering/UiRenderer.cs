@@ -17,6 +17,8 @@ namespace Wexlo.Desktop.Rendering;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    private const float FocusRingGap = 3;
+    private const float FocusRingWidth = 2;
     private readonly FontLibrary mFonts;
     private readonly TextureCache mTextures;
     private readonly ShapePainter mShapes = new();
@@ -56,7 +58,34 @@ public sealed class UiRenderer : IDisposable
         var canvasArea = new Rect(0, 0, canvas.Width, canvas.Height);
         SetScissor(canvasArea, viewport);
         DrawElement(canvas, 1, canvasArea);
+        DrawFocusRing(canvas, canvasArea);
         Raylib.EndScissorMode();
+    }
+
+    // The control that keyboard focus is on, ringed in the accent colour just outside its edge and
+    // following its corners; a text field shows its own focus with its border.
+    private void DrawFocusRing(Canvas canvas, Rect canvasArea)
+    {
+        if (canvas.Runtime.Input is not { FocusVisible: true, Focused: { } focused } || focused is InputField || !focused.Element.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var element = focused.Element;
+        var world = element.WorldRect;
+        var clip = element.ClipRect is { } c ? c.Intersect(canvasArea) : canvasArea;
+        if (!world.Overlaps(clip))
+        {
+            return;
+        }
+
+        var radius = element.GetComponent<Panel>()?.CornerRadius ?? element.GetComponent<Image>()?.CornerRadius ?? 0;
+        var ring = new Rect(world.X - FocusRingGap, world.Y - FocusRingGap, world.Width + 2 * FocusRingGap, world.Height + 2 * FocusRingGap);
+        var reach = FocusRingGap + FocusRingWidth;
+        SetScissor(new Rect(clip.X - reach, clip.Y - reach, clip.Width + 2 * reach, clip.Height + 2 * reach).Intersect(canvasArea), mViewport);
+        var scale = mViewport.Scale * MathF.Min(element.WorldScale.X, element.WorldScale.Y);
+        mShapes.Fill(mViewport.ToWindow(ring), UiColor.Transparent, (radius + FocusRingGap) * scale,
+            Wexlo.App.Core.Design.Theme.Accent, FocusRingWidth * mViewport.Scale);
     }
 
     private void DrawElement(Element element, float parentAlpha, Rect canvasArea)

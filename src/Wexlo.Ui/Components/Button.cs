@@ -5,9 +5,10 @@ namespace Wexlo.Ui.Components;
 /// <summary>
 /// Runs <see cref="Clicked"/> when pressed and released over the element. While pressed, the target
 /// graphic (the element's own image or panel unless set) is tinted with <see cref="PressedTint"/>,
-/// and with <see cref="HoverTint"/> while the mouse is over it.
+/// and with <see cref="HoverTint"/> while the mouse is over it. It takes keyboard focus from Tab and
+/// the arrows; Enter or Space then clicks it.
 /// </summary>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerHoverHandler, ICursorSource
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerHoverHandler, ICursorSource, IFocusable
 {
     private bool mInteractable = true;
     private bool mPressed;
@@ -29,6 +30,13 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public Color HoverTint { get; set; } = new(242, 242, 242);
 
     public bool IsPressed => mPressed;
+
+    /// <summary>Whether Tab stops here; off for a shade that only closes what lies on it.</summary>
+    public bool Focusable { get; set; } = true;
+
+    public int TabIndex { get; set; }
+
+    bool IFocusable.CanFocus => mInteractable && Focusable && IsActiveAndEnabled;
 
     public CursorKind Cursor => mInteractable ? CursorKind.Hand : CursorKind.Default;
 
@@ -74,6 +82,22 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     /// <summary>Runs the click as if pressed by the pointer.</summary>
     protected virtual void Press() => Clicked?.Invoke();
+
+    /// <summary>Clicks the button from the keyboard (Enter, Space, or Escape on a way back).</summary>
+    internal void PressByKey()
+    {
+        if (mInteractable && Element.ActiveInHierarchy) Press();
+    }
+
+    void IFocusable.OnFocus() { }
+    void IFocusable.OnBlur() { }
+    void IFocusable.OnText(string text) { }
+
+    void IFocusable.OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (key is Key.Enter or Key.Space) PressByKey();
+        else Runtime?.Input.NavigateFrom(this, key, modifiers);
+    }
 
     private void ApplyTint()
     {

@@ -58,6 +58,9 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
     public bool Interactable { get; set; } = true;
     public int TabIndex { get; set; }
 
+    /// <summary>The screen's search box, which Ctrl+F focuses.</summary>
+    public bool IsSearchBox { get; set; }
+
     /// <summary>The label that shows the text; created as a child named "Text" when not set before attach.</summary>
     public Text? TextComponent { get; set; }
 

@@ -128,6 +128,23 @@ public sealed class ScrollArea : Component, IBeginDragHandler, IDragHandler, IEn
     public override double NextFrameDue(double now) =>
         mDragging || (Inertia && Velocity != Vector2.Zero) ? now : FrameDue.Never;
 
+    /// <summary>Scrolls just enough that <paramref name="element"/>, inside the content, lies wholly in view (its top when it is taller).</summary>
+    public void Reveal(Element element)
+    {
+        if (Content is null) return;
+        var view = Element.WorldRect;
+        var target = element.WorldRect;
+        var shift = Vector2.Zero;
+        if (target.Bottom > view.Bottom) shift.Y = view.Bottom - target.Bottom;
+        if (target.Y + shift.Y < view.Y) shift.Y = view.Y - target.Y;
+        if (target.Right > view.Right) shift.X = view.Right - target.Right;
+        if (target.X + shift.X < view.X) shift.X = view.X - target.X;
+        if (shift == Vector2.Zero) return;
+        Velocity = Vector2.Zero;
+        ContentPosition += Mask(shift / Scale);
+        Clamp();
+    }
+
     /// <summary>Puts the content back at its start (top or left edge in view) and stops it.</summary>
     public void ScrollToStart()
     {

@@ -6,7 +6,7 @@ namespace Wexlo.Ui.Components;
 /// An on/off control. A click flips it, except that the last toggle on in a group that does not
 /// allow switching off stays on. <see cref="Checkmark"/>, when set, is shown only while on.
 /// </summary>
-public sealed class Toggle : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICursorSource
+public sealed class Toggle : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICursorSource, IFocusable
 {
     private bool mIsOn;
     private ToggleGroup? mGroup;
@@ -17,6 +17,20 @@ public sealed class Toggle : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable { get; set; } = true;
 
     public CursorKind Cursor => Interactable ? CursorKind.Hand : CursorKind.Default;
+
+    public int TabIndex { get; set; }
+
+    bool IFocusable.CanFocus => Interactable && IsActiveAndEnabled;
+    void IFocusable.OnFocus() { }
+    void IFocusable.OnBlur() { }
+    void IFocusable.OnText(string text) { }
+
+    /// <summary>Enter or Space flips it as a click does; the arrows move to the next control that way.</summary>
+    void IFocusable.OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (key is Key.Enter or Key.Space) Flip();
+        else Runtime?.Input.NavigateFrom(this, key, modifiers);
+    }
 
     public Element? Checkmark
     {
@@ -49,7 +63,9 @@ public sealed class Toggle : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerDown(PointerEvent e) { }
     public void OnPointerUp(PointerEvent e) { }
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerClick(PointerEvent e) => Flip();
+
+    private void Flip()
     {
         if (!Interactable || !Element.ActiveInHierarchy) return;
         IsOn = !IsOn;

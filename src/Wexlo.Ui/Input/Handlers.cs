@@ -37,6 +37,12 @@ public interface IFocusable
 }
 
 /// <summary>
+/// Takes the arrow keys while keyboard focus is on a control inside its element (a carousel turns
+/// its pages); true when it used the key, otherwise focus moves to the nearest control that way.
+/// </summary>
+public interface IArrowKeyHandler { bool OnArrowKey(Key key); }
+
+/// <summary>
 /// A drag handler that takes only drags in some directions, so a horizontal strip inside a vertical
 /// list lets vertical drags through to the list.
 /// </summary>

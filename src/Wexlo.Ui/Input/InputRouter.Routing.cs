@@ -149,24 +149,4 @@ public sealed partial class InputRouter
         if (Focused is { } field && mRuntime.Canvas.TopOverlay is { } top && !IsInside(field.Element, top))
             SetFocus(null);
     }
-
-    private void KeyEvent(Key key, KeyModifiers modifiers)
-    {
-        if (key == Key.Tab && Focused is not null)
-        {
-            FocusNext(modifiers.HasFlag(KeyModifiers.Shift));
-            return;
-        }
-        if (Focused is { } field)
-        {
-            field.OnKey(key, modifiers);
-            return;
-        }
-        if (key == Key.Tab)
-        {
-            FocusNext(modifiers.HasFlag(KeyModifiers.Shift));
-            return;
-        }
-        KeyPressed?.Invoke(key, modifiers);
-    }
 }

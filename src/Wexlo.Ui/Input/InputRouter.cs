@@ -75,6 +75,7 @@ public sealed partial class InputRouter
     /// <summary>Gives focus to a field (null takes it away); the field losing focus ends its edit.</summary>
     public void SetFocus(IFocusable? field)
     {
+        FocusVisible = false;
         if (ReferenceEquals(Focused, field)) return;
         if (field is not null && !field.CanFocus) return;
         var old = Focused;
@@ -83,17 +84,6 @@ public sealed partial class InputRouter
         if (field is not null) Guard(field.OnFocus, "focus");
     }
 
-    /// <summary>Moves focus to the next field by tab index (then tree order), wrapping around; backwards with Shift.</summary>
-    public void FocusNext(bool backwards = false)
-    {
-        var fields = FocusOrder();
-        if (fields.Count == 0) return;
-        var index = Focused is null ? -1 : fields.IndexOf(Focused);
-        var next = index < 0
-            ? (backwards ? fields.Count - 1 : 0)
-            : (index + (backwards ? -1 : 1) + fields.Count) % fields.Count;
-        SetFocus(fields[next]);
-    }
 
     /// <summary>The deepest element that takes a pointer hit at <paramref name="point"/>, honouring modal layers.</summary>
     public Element? HitTest(Vector2 point)
@@ -104,6 +94,7 @@ public sealed partial class InputRouter
 
     internal void ProcessQueued()
     {
+        FollowOverlays();
         PointerWentDownThisFrame = false;
         PointerDownOverUi = false;
         RawEvent[] events;
@@ -125,6 +116,7 @@ public sealed partial class InputRouter
         {
             if (destroyed) Focused = null;
             else SetFocus(null);
+            FocusVisible = false;
         }
         if (mDownHandler is { } d && IsInside(d.Element, element)) mDownHandler = null;
         if (mClickHandler is { } c && IsInside(c.Element, element)) mClickHandler = null;
@@ -148,6 +140,9 @@ public sealed partial class InputRouter
         mDownHandler = mClickHandler = mDragHandler = null;
         mDragging = false;
         Focused = null;
+        FocusVisible = false;
+        mFocusUnderOverlay = null;
+        mOverlay = null;
         Hovered = null;
         mHoverHandler = null;
     }
@@ -191,16 +186,5 @@ public sealed partial class InputRouter
             foreach (var c in e.Components)
                 if (c is T t && c.Enabled) return t;
         return null;
-    }
-
-    private List<IFocusable> FocusOrder()
-    {
-        var scope = mRuntime.Canvas.TopOverlay ?? mRuntime.Canvas;
-        return scope.GetComponentsInChildren<IFocusable>()
-            .Where(f => f.CanFocus)
-            .Select((f, order) => (f, order))
-            .OrderBy(x => x.f.TabIndex).ThenBy(x => x.order)
-            .Select(x => x.f)
-            .ToList();
     }
 }

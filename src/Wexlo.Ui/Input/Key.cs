@@ -4,7 +4,7 @@ namespace Wexlo.Ui.Input;
 public enum Key
 {
     Unknown, Tab, Enter, Escape, Backspace, Delete, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    A, C, V, X, Z, Space,
+    A, C, V, X, Z, Space, F,
 }
 
 [Flags]

@@ -106,12 +106,13 @@ public sealed class HomeScreenDriver
     }
 
     /// <summary>
-    /// Searches with the keyboard alone: Tab into the field, type over its text, Enter. This works
-    /// while the loading panel covers the screen, so a second search can start before the first ends.
+    /// Searches with the keyboard alone: Tab into the field (past every control before it), type over
+    /// its text, Enter. This works while the loading panel covers the screen, so a second search can
+    /// start before the first ends.
     /// </summary>
     public void SearchByKeyboard(string field, string text)
     {
-        for (var i = 0; i < 6 && App.Host.Input.Focused?.Element.Name != field; i++)
+        for (var i = 0; i < 40 && App.Host.Input.Focused?.Element.Name != field; i++)
             App.Host.Press(Key.Tab);
         Assert.Equal(field, App.Host.Input.Focused?.Element.Name);
         App.Host.Press(Key.A, KeyModifiers.Control);

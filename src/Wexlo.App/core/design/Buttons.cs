@@ -32,16 +32,27 @@ public static class Buttons
         return element;
     }
 
-    /// <summary>A square button showing an icon, 40 × 40 by default.</summary>
+    /// <summary>
+    /// A square button showing an icon, 40 × 40 by default. A back arrow or a cross is the way back
+    /// that Escape presses, unless the caller takes that away (<see cref="NotTheWayBack"/>).
+    /// </summary>
     public static Element IconButton(string name, Icon icon, Color? tint = null, float size = 40, float iconSize = 24)
     {
         var element = new Element(name) { SizeDelta = new(size, size) };
         var panel = element.AddComponent(new Panel(Color.Transparent, size / 2));
         var button = element.AddComponent(new Button());
         element.AddComponent(new PressHighlight(button, panel));
+        if (icon is Icon.Back or Icon.Close) element.AddComponent(new BackAction());
         var glyph = element.Add(new Element("Icon")).SetCentered(iconSize, iconSize);
         glyph.AddComponent(new Image(Icons.Get(icon)) { Tint = tint ?? Theme.Ink });
         return element;
+    }
+
+    /// <summary>An icon button whose arrow or cross does something else than going back (a carousel's arrow, clearing a search).</summary>
+    public static Element NotTheWayBack(Element button)
+    {
+        if (button.GetComponent<BackAction>() is { } back) button.RemoveComponent(back);
+        return button;
     }
 
     /// <summary>Enables or disables a button built here, dimming it while disabled.</summary>

@@ -65,7 +65,7 @@ public static class BannerSliderLayout
 
     private static Element Arrow(string name, Icon icon)
     {
-        var arrow = Buttons.IconButton(name, icon, Theme.Ink, size: 32, iconSize: 18);
+        var arrow = Buttons.NotTheWayBack(Buttons.IconButton(name, icon, Theme.Ink, size: 32, iconSize: 18));
         var panel = arrow.Require<Panel>();
         panel.Fill = Theme.Surface.WithAlpha(230);
         panel.Shadow = Theme.CardShadow;

@@ -12,7 +12,7 @@ namespace Wexlo.App.Home.Slider;
 /// moves one page in its direction, anything else settles on the nearest page. Idle until
 /// <see cref="LoadStart"/>.
 /// </summary>
-public sealed class SliderBannerScript : Component
+public sealed class SliderBannerScript : Component, IArrowKeyHandler
 {
     // Settings, given by the layout.
     public int startingPage;
@@ -84,6 +84,15 @@ public sealed class SliderBannerScript : Component
     }
 
     public void NextScreen() => LerpToPage(_currentPage + 1);
+
+    /// <summary>With keyboard focus on the banner's arrows, Left and Right turn the pages.</summary>
+    public bool OnArrowKey(Key key)
+    {
+        if (!IsSliding || (_horizontal ? key is not (Key.Left or Key.Right) : key is not (Key.Up or Key.Down))) return false;
+        if (key is Key.Left or Key.Up) PreviousScreen();
+        else NextScreen();
+        return true;
+    }
 
     public void PreviousScreen() => LerpToPage(_currentPage - 1);
 

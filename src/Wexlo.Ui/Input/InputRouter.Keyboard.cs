@@ -1,0 +1,202 @@
+using System.Numerics;
+using Wexlo.Ui.Components;
+
+namespace Wexlo.Ui.Input;
+
+// Keyboard operation: Tab and Shift+Tab walk the controls in reading order, the arrows move to the
+// nearest control that way, Enter or Space click, Escape presses the way back, Ctrl+F goes to the
+// search box. The open popup, dialog or focus scope on top keeps all of it inside, and the focus it
+// took is given back when it closes.
+public sealed partial class InputRouter
+{
+    private Element? mOverlay;
+    private IFocusable? mFocusUnderOverlay;
+    private bool mFocusUnderOverlayVisible;
+
+    /// <summary>Focus came from the keyboard, so the focused control shows its focus ring.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Moves focus to the next control in reading order, wrapping around; backwards with Shift.</summary>
+    public void FocusNext(bool backwards = false)
+    {
+        var controls = FocusOrder();
+        if (controls.Count == 0) return;
+        var index = Focused is null ? -1 : controls.IndexOf(Focused);
+        var next = index < 0
+            ? (backwards ? controls.Count - 1 : 0)
+            : (index + (backwards ? -1 : 1) + controls.Count) % controls.Count;
+        FocusByKey(controls[next]);
+    }
+
+    /// <summary>
+    /// A key the focused control left alone: the arrows move focus (or turn a carousel), Escape
+    /// goes back, anything else goes to <see cref="KeyPressed"/>.
+    /// </summary>
+    public void NavigateFrom(IFocusable control, Key key, KeyModifiers modifiers)
+    {
+        if (key is Key.Left or Key.Right or Key.Up or Key.Down)
+        {
+            if (FindHandler<IArrowKeyHandler>(control.Element) is { } carousel && carousel.OnArrowKey(key)) return;
+            MoveFocus(control, key);
+            return;
+        }
+        if (key == Key.Escape && GoBack()) return;
+        KeyPressed?.Invoke(key, modifiers);
+    }
+
+    private void KeyEvent(Key key, KeyModifiers modifiers)
+    {
+        if (key == Key.Tab)
+        {
+            FocusNext(modifiers.HasFlag(KeyModifiers.Shift));
+            return;
+        }
+        if (key == Key.F && modifiers.HasFlag(KeyModifiers.Control) && FocusSearchBox()) return;
+        if (Focused is { } field)
+        {
+            field.OnKey(key, modifiers);
+            return;
+        }
+        if (key is Key.Down or Key.Right)
+        {
+            FocusNext();
+            return;
+        }
+        if (key is Key.Up or Key.Left)
+        {
+            FocusNext(backwards: true);
+            return;
+        }
+        if (key == Key.Escape && GoBack()) return;
+        KeyPressed?.Invoke(key, modifiers);
+    }
+
+    private void FocusByKey(IFocusable control)
+    {
+        SetFocus(control);
+        FocusVisible = ReferenceEquals(Focused, control);
+        if (FocusVisible) Reveal(control.Element);
+    }
+
+    // The nearest control whose centre lies that way, favouring ones straight ahead.
+    private void MoveFocus(IFocusable from, Key key)
+    {
+        var direction = key switch
+        {
+            Key.Left => new Vector2(-1, 0),
+            Key.Right => new Vector2(1, 0),
+            Key.Up => new Vector2(0, -1),
+            _ => new Vector2(0, 1),
+        };
+        var origin = from.Element.WorldRect.Center;
+        IFocusable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in FocusOrder())
+        {
+            if (ReferenceEquals(candidate, from)) continue;
+            var offset = candidate.Element.WorldRect.Center - origin;
+            var ahead = Vector2.Dot(offset, direction);
+            if (ahead <= 1) continue;
+            var aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            var score = ahead + aside * 2;
+            if (score < bestScore)
+            {
+                best = candidate;
+                bestScore = score;
+            }
+        }
+        if (best is not null) FocusByKey(best);
+    }
+
+    /// <summary>Presses the topmost visible way back of the open popup, panel or screen; false when there is none.</summary>
+    public bool GoBack()
+    {
+        var back = FocusScopeRoot().GetComponentsInChildren<BackAction>()
+            .LastOrDefault(b => b.IsActiveAndEnabled && b.Element.EffectiveAlpha > 0 && b.Element.GetComponent<Button>() is { Interactable: true });
+        if (back is null) return false;
+        back.Element.Require<Button>().PressByKey();
+        return true;
+    }
+
+    private bool FocusSearchBox()
+    {
+        var box = FocusScopeRoot().GetComponentsInChildren<InputField>()
+            .FirstOrDefault(f => f.IsSearchBox && ((IFocusable)f).CanFocus);
+        if (box is null) return false;
+        FocusByKey(box);
+        return true;
+    }
+
+    // The open popup or dialog on top, else the topmost active focus scope of the screen, else the canvas.
+    private Element FocusScopeRoot()
+    {
+        var canvas = mRuntime.Canvas;
+        if (canvas.TopOverlay is { } overlay) return overlay;
+        return canvas.ScreenLayer.GetComponentsInChildren<FocusScope>().LastOrDefault(s => s.IsActiveAndEnabled)?.Element ?? canvas;
+    }
+
+    // Reading order: rows from the top (controls whose middles lie within half a height of the
+    // row's first one share its row), left to right within a row. Tab indices come first.
+    private List<IFocusable> FocusOrder()
+    {
+        var controls = FocusScopeRoot().GetComponentsInChildren<IFocusable>()
+            .Where(f => f.CanFocus && f.Element.EffectiveAlpha > 0)
+            .OrderBy(f => f.Element.WorldRect.Center.Y)
+            .ToList();
+        var rows = new List<List<IFocusable>>();
+        foreach (var control in controls)
+        {
+            var rect = control.Element.WorldRect;
+            if (rows.Count > 0 && rows[^1][0].Element.WorldRect is var first
+                && rect.Center.Y - first.Center.Y < MathF.Max(1, MathF.Min(first.Height, rect.Height) / 2))
+                rows[^1].Add(control);
+            else
+                rows.Add([control]);
+        }
+        return rows.SelectMany(row => row.OrderBy(f => f.Element.WorldRect.X))
+            .Select((f, order) => (f, order))
+            .OrderBy(x => x.f.TabIndex).ThenBy(x => x.order)
+            .Select(x => x.f)
+            .ToList();
+    }
+
+    // A control focused by key inside a scroll area is scrolled into view.
+    private static void Reveal(Element element)
+    {
+        for (var area = element.Parent?.GetComponentInParent<ScrollArea>(); area is not null; area = area.Element.Parent?.GetComponentInParent<ScrollArea>())
+            area.Reveal(element);
+    }
+
+    // A popup or dialog that opens takes focus to its first control, and gives the focus it took
+    // back when it closes (if that control can still take it).
+    private void FollowOverlays()
+    {
+        var top = mRuntime.Canvas.TopOverlay;
+        if (ReferenceEquals(top, mOverlay)) return;
+        if (mOverlay is null)
+        {
+            mFocusUnderOverlay = Focused;
+            mFocusUnderOverlayVisible = FocusVisible;
+        }
+        mOverlay = top;
+        if (top is null)
+        {
+            var back = mFocusUnderOverlay;
+            var visible = mFocusUnderOverlayVisible;
+            mFocusUnderOverlay = null;
+            if (back is not null && back.CanFocus)
+            {
+                SetFocus(back);
+                FocusVisible = visible;
+            }
+            return;
+        }
+        if (Focused is null || !IsInside(Focused.Element, top))
+        {
+            var visible = FocusVisible || mFocusUnderOverlayVisible;
+            var first = FocusOrder().FirstOrDefault();
+            SetFocus(first);
+            FocusVisible = visible && first is not null;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using Wexlo.App.Account;
+using Wexlo.App.Core;
+using Wexlo.App.Home;
+using Wexlo.App.Home.Slider;
+using Wexlo.App.Tests.Home;
+using Wexlo.App.Tests.Support;
+using Wexlo.Ui;
+using Wexlo.Ui.Input;
+
+namespace Wexlo.App.Tests.Core;
+
+/// <summary>Every screen's main action reached with the keyboard alone, against the real server.</summary>
+public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, IDisposable
+{
+    private readonly AppTestHost mApp;
+    private readonly HomeScreenDriver mHome;
+
+    public KeyboardOperationTests(WexloServerFixture server)
+    {
+        mApp = new AppTestHost(server.BaseUrl);
+        // The driver puts stand-ins in place of the screens home leads to; the app's own replace them.
+        mHome = new HomeScreenDriver(mApp);
+        mApp.RegisterAppScreens();
+    }
+
+    public void Dispose() => mApp.Dispose();
+
+    /// <summary>The keys a person presses, and what they see.</summary>
+    public sealed class Keys(AppTestHost app, HomeScreenDriver home)
+    {
+        public AppTestHost App { get; } = app;
+        public HomeScreenDriver Home { get; } = home;
+        public string? Focused => App.Host.Input.Focused?.Element.Name;
+
+        public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) => App.Host.Press(key, modifiers);
+        public void Type(string text) => App.Host.Type(text);
+
+        /// <summary>Tab until the named control has focus, as a person tabs until the ring is on it.</summary>
+        public void TabTo(string name) => TabUntil(e => e.Name == name, name);
+
+        public void TabUntil(Func<Element, bool> focused, string what)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                if (App.Host.Input.Focused?.Element is { } element && focused(element)) return;
+                Press(Key.Tab);
+            }
+            throw new Xunit.Sdk.XunitException($"Tab never reached {what}; it stopped on {Focused}.");
+        }
+
+        public void WaitUntil(Func<bool> condition, string what) => App.WaitUntil(condition, what);
+    }
+
+    private static bool Inside(Element element, string ancestor)
+    {
+        for (var e = element; e is not null; e = e.Parent)
+            if (e.Name == ancestor) return true;
+        return false;
+    }
+
+    public static TheoryData<string, string, Action<Keys>> Walks => new()
+    {
+        {
+            "HomeScene", "Ctrl+F, a search and Enter list the partners that match", k =>
+            {
+                k.Home.WaitForPartners();
+                k.Press(Key.F, KeyModifiers.Control);
+                k.Type("fresh");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.Home.PartnerNames.SequenceEqual(["FreshMart"]), "the search result");
+            }
+        },
+        {
+            "HomeScene", "Enter on a partner card opens its panel, the arrows walk its controls and Escape closes it", k =>
+            {
+                k.Home.WaitForPartners();
+                k.TabUntil(e => Inside(e, HomeNames.PartnersContentPanel), "a partner card");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.Home.IsVisible(HomeNames.PromosPanel) && !k.Home.IsLoading, "the partner panel");
+                k.Press(Key.Tab);
+                Assert.True(Inside(k.App.Host.Input.Focused!.Element, HomeNames.PromosPanel));
+                k.Press(Key.Down);
+                Assert.True(Inside(k.App.Host.Input.Focused!.Element, HomeNames.PromosPanel));
+                // The first Escape leaves a text field, the next goes back.
+                if (k.App.Host.Input.Focused is Wexlo.Ui.Components.InputField)
+                {
+                    k.Press(Key.Escape);
+                    Assert.Null(k.Focused);
+                    Assert.True(k.Home.IsVisible(HomeNames.PromosPanel));
+                }
+                k.Press(Key.Escape);
+                k.App.RunFrames(1);
+                Assert.False(k.Home.IsVisible(HomeNames.PromosPanel));
+            }
+        },
+        {
+            "HomeScene", "the arrows turn the banner while its arrow has focus", k =>
+            {
+                k.Home.WaitForPartners();
+                k.TabTo(HomeNames.RightButton);
+                k.Press(Key.Right);
+                k.Press(Key.Right);
+                var slider = k.App.Host.Get(HomeNames.BannerSlider).Require<SliderBannerScript>();
+                Assert.Equal(2, slider.CurrentPage);
+            }
+        },
+        {
+            "HomeScene", "Enter on the menu button opens the menu and Escape closes it", k =>
+            {
+                k.Home.WaitForPartners();
+                k.TabTo(Chrome.MenuOpenButtonName);
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.App.Host.IsVisible(Chrome.MenuName));
+                k.Press(Key.Tab);
+                Assert.True(Inside(k.App.Host.Input.Focused!.Element, Chrome.MenuName));
+                k.Press(Key.Escape);
+                k.App.RunFrames(1);
+                Assert.False(k.App.Host.IsVisible(Chrome.MenuName));
+            }
+        },
+        {
+            "LoginScene", "the email, the password and Enter on the login button log in", k =>
+            {
+                k.TabTo("LogEmail");
+                k.Type("demo@wexlo.app");
+                k.TabTo("LogPassword");
+                k.Type("Demo!2026");
+                k.TabTo("LoginButton");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.App.CurrentScreen == "HomeScene" && AppVariables.IsLoggedIn, "the login");
+            }
+        },
+        {
+            "LoginScene", "a popup takes the keys: Enter closes it and focus goes back to the login button", k =>
+            {
+                k.TabTo("LoginButton");
+                k.Press(Key.Enter);
+                var popup = k.App.WaitForPopup();
+                Assert.Equal("Please enter your username and password.", popup.Message);
+                k.App.RunFrames(1);
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.Empty(k.App.Popups);
+                Assert.Equal("LoginButton", k.Focused);
+            }
+        },
+        {
+            "RegisterScene", "Escape takes the back action", k =>
+            {
+                k.Press(Key.Escape);
+                k.App.RunFrames(2);
+                Assert.Equal("HomeScene", k.App.CurrentScreen);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Every_screen_is_operable_with_keys_alone(string screen, string path, Action<Keys> walk)
+    {
+        mApp.Open(screen);
+
+        walk(new Keys(mApp, mHome));
+
+        Assert.False(mApp.Host.Errors.Any(), $"{screen}, {path}: {string.Join("; ", mApp.Host.Errors.Select(e => e.Message))}");
+    }
+}
