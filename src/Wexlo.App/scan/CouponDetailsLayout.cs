@@ -96,6 +96,7 @@ public static class CouponDetailsLayout
     {
         var panel = root.Add(new Element("LargeImagePanel") { BlocksPointer = true }).Stretch();
         panel.AddComponent(new Panel(Color.Black));
+        panel.AddComponent(new FocusScope());
         var picture = panel.Add(new Element("LargePromoImage")).Stretch(new Thickness(Theme.SafeMargin, 72, Theme.SafeMargin, 72));
         picture.AddComponent(new Image());
         picture.AddComponent(new AspectRatioFitter(AspectMode.FitInParent, 16f / 9f));
@@ -108,6 +109,7 @@ public static class CouponDetailsLayout
     {
         var panel = root.Add(new Element("LargeDetailsPanel") { BlocksPointer = true }).Stretch();
         panel.AddComponent(new Panel(Theme.Surface));
+        panel.AddComponent(new FocusScope());
         panel.Add(Labels.Label("LargeDetailsTitle", "Details", Theme.Title)).SetTopRow(Theme.Space5, 28, Theme.SafeMargin, 72);
         var scroll = panel.Add(new Element("LargeDetailsScroll")).Stretch(new Thickness(0, 72, 0, Theme.Space5));
         scroll.ClipChildren = true;
