@@ -43,6 +43,9 @@ public sealed class Canvas : Element
     // Changes with every layout pass and every move of a subtree; elements keep their rectangles until then.
     internal long GeometryVersion { get; set; }
 
+    /// <summary>A subtree was moved without a layout pass since the last frame (a scroll step): the next frame shows it.</summary>
+    public bool Moved { get; internal set; }
+
     /// <summary>The topmost layer that takes all pointer input now, or null when the screen does.</summary>
     public Element? ModalLayer => HasOpen(DialogLayer) ? DialogLayer : HasOpen(PopupLayer) ? PopupLayer : null;
 

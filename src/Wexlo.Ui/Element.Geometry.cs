@@ -208,6 +208,7 @@ public partial class Element
         mShiftLayout = mAnchoredPosition - mPlacedAnchoredPosition;
         mShiftWorld = parent.mWorldScale * mShiftLayout;
         NewGeometry(canvas);
+        canvas.Moved = true;
         GrowAncestorBounds();
         return true;
     }

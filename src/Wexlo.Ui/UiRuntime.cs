@@ -85,7 +85,7 @@ public sealed class UiRuntime
     {
         var now = Time;
         if (mFrameDidWork || mFrameRequested || Input.HasQueuedInput || SyncContext.PendingCount > 0
-            || Screens.PendingName is not null || Canvas.LayoutDirty)
+            || Screens.PendingName is not null || Canvas.LayoutDirty || Canvas.Moved)
             return now;
 
         var due = Scheduler.NextDue(FrameCount);
@@ -128,6 +128,9 @@ public sealed class UiRuntime
             RunUpdates();
             Screens.ApplyPendingSwitch();
             didWork |= LayoutIfDirty();
+            // A scroll step moves its content without a layout pass, and is work all the same.
+            didWork |= Canvas.Moved;
+            Canvas.Moved = false;
             mFrameDidWork = didWork;
         }
         finally

@@ -19,7 +19,7 @@ public class ScrollMoveTests
     // A 400-high view at y 100 over 500 rows; each row holds a half-size badge that clips a dot.
     public ScrollMoveTests()
     {
-        mHost.Register("List", () => new TestScreen());
+        mHost.Register("List", () => new StillScreen());
         mHost.Open("List");
         mView = mHost.Screens.Current!.Root.Add(new Element("View")).SetFixed(0, 100, 450, 400);
         mContent = mView.Add(new Element("Content")).SetTopRow(0, 0);
@@ -127,6 +127,22 @@ public class ScrollMoveTests
         Assert.Equal(mHost.Get("Leaf2"), mHost.Input.HitTest(new Vector2(210, 770)));
         Assert.Null(mHost.Input.HitTest(new Vector2(10, 70)));
     }
+
+    [Fact]
+    public void A_scroll_step_made_between_frames_asks_for_a_frame_and_a_still_list_lets_the_host_rest()
+    {
+        mHost.RunFrames(3);
+        Assert.True(mHost.Runtime.NextFrameDue() > mHost.Runtime.Time);
+
+        mScroll.ContentPosition = new Vector2(0, -500);
+        Assert.Equal(mHost.Runtime.Time, mHost.Runtime.NextFrameDue());
+
+        mHost.RunFrames(2);
+        Assert.True(mHost.Runtime.NextFrameDue() > mHost.Runtime.Time);
+    }
+
+    // A screen with no updates of its own, so the host may rest while nothing moves.
+    private sealed class StillScreen : Wexlo.Ui.Screens.Screen;
 
     private List<(string Name, Rect Layout, Rect World, Vector2 Offset, Rect? Clip, Rect Bounds)> Geometry() =>
         mHost.Screens.Current!.Root.Descendants()

@@ -102,7 +102,7 @@ public sealed class SliderBannerScript : Component, IArrowKeyHandler
         if (!IsSliding || !_lerp || _container is null) return;
 
         var (position, arrived) = SliderPaging.Glide(_container.AnchoredPosition, _lerpTo, decelerationRate, dt);
-        _container.AnchoredPosition = position;
+        _scrollRectComponent!.ContentPosition = position;
         if (arrived)
         {
             _lerp = false;
