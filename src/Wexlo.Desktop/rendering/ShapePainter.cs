@@ -8,8 +8,7 @@ namespace Wexlo.Desktop.Rendering;
 
 /// <summary>
 /// Rounded boxes as plain geometry in raylib's batch: corners as arcs, a one-pixel fringe that fades
-/// out for smooth (anti-aliased) edges, borders as rings, soft shadows as rings whose alpha falls off,
-/// and pictures with rounded corners. Everything stays in one batch, so a screen full of cards costs
+/// out for smooth (anti-aliased) edges, borders as rings, and pictures with rounded corners. Everything stays in one batch, so a screen full of cards costs
 /// no more draw calls than its textures need. All rectangles are in window units.
 /// </summary>
 public sealed class ShapePainter
@@ -64,34 +63,6 @@ public sealed class ShapePainter
             Ring(rect, radius, -half, half, border, border.WithAlpha(0), null);
         }
 
-        End();
-    }
-
-    /// <summary>
-    /// A soft shadow of a box: the box moved by <paramref name="offset"/>, its edge fading out over about
-    /// <paramref name="blur"/>. When an opaque box will cover it (<paramref name="covered"/>), the hidden middle is left out.
-    /// </summary>
-    public void Shadow(Rect rect, float radius, UiColor color, Vector2 offset, float blur, bool covered = false)
-    {
-        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return;
-        }
-
-        var box = new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
-        var soft = MathF.Max(mPixel, blur / 2);
-        // Three rings approximate a Gaussian edge: most of the fall happens close to the box.
-        var edge = color.FadedBy(0.5f);
-        var tail = color.FadedBy(0.12f);
-        Begin(mWhite);
-        if (!covered)
-        {
-            Solid(box, radius, -soft, color, null);
-        }
-
-        Ring(box, radius, -soft, 0, color, edge, null);
-        Ring(box, radius, 0, soft, edge, tail, null);
-        Ring(box, radius, soft, soft * 2, tail, color.WithAlpha(0), null);
         End();
     }
 

@@ -22,6 +22,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontLibrary mFonts;
     private readonly TextureCache mTextures;
     private readonly ShapePainter mShapes = new();
+    private readonly ShadowPainter mShadows;
     private readonly TextPainter mText;
     private readonly ImagePainter mImages;
     private readonly ScenePainter mScenes;
@@ -34,6 +35,7 @@ public sealed class UiRenderer : IDisposable
         mFonts = fonts;
         mTextures = textures;
         mText = new TextPainter(fonts);
+        mShadows = new ShadowPainter(textures);
         mImages = new ImagePainter(textures, mShapes);
         mScenes = new ScenePainter(textures, fonts);
     }
@@ -43,7 +45,11 @@ public sealed class UiRenderer : IDisposable
 
     public TextureCache Textures => mTextures;
 
-    public void Dispose() => mScenes.Dispose();
+    public void Dispose()
+    {
+        mScenes.Dispose();
+        mShadows.Dispose();
+    }
 
     public void Draw(Canvas canvas, Viewport viewport, ITextMeasurer measurer)
     {
@@ -53,6 +59,7 @@ public sealed class UiRenderer : IDisposable
         DrawnElements = 0;
         mTextures.ReleaseDisposed();
         mShapes.BeginFrame(viewport.PixelsPerWindowUnit);
+        mShadows.BeginFrame(viewport.PixelsPerWindowUnit);
         mText.BeginFrame(viewport);
 
         var canvasArea = new Rect(0, 0, canvas.Width, canvas.Height);
@@ -167,7 +174,7 @@ public sealed class UiRenderer : IDisposable
         {
             var shadowColor = shadow.Color.FadedBy(alpha);
             var covered = alpha >= 1 && panel.Fill.A == 255 && tint.A == 255 && shadow.Offset.Length() * scale < shadow.Blur * scale / 2;
-            mShapes.Shadow(rect, radius, shadowColor, shadow.Offset * scale, shadow.Blur * scale, covered);
+            mShadows.Draw(rect, radius, shadowColor, shadow.Offset * scale, shadow.Blur * scale, covered);
         }
 
         mShapes.Fill(rect, panel.Fill.Multiply(tint).FadedBy(alpha), radius,
