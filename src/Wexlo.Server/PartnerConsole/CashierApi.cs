@@ -34,6 +34,7 @@ public static class CashierApi
                 <h2 id="code-title">Scan to redeem</h2>
                 <img id="code-picture" alt="Redeem code for the Wexlo app; it changes every {RotatingRedeemCodes.StepSeconds} seconds" width="480" height="480">
                 <p class="status" id="code-status" role="status">Connecting…</p>
+                <p class="notice" id="just-redeemed" role="status" hidden></p>
                 <p class="muted">Customers scan this code with "Redeem in store" in the Wexlo app. A photo of it stops working within a minute.</p>
               </section>
               """;

@@ -66,6 +66,8 @@ public sealed class CashierPageBrowserTests(SqliteServer fixture) : ServerTests<
         var coupon = await DemoData.CouponAsync(Server, couponId);
         Assert.Contains(coupon.QRCode, await shown.EvaluateFunctionAsync<string>("e => e.textContent"));
         Assert.Contains("Free Latte Upgrade", await shown.EvaluateFunctionAsync<string>("e => e.textContent"));
+        // Beside the code too, for a phone where the list is below it.
+        Assert.Contains(coupon.QRCode, await page.EvaluateExpressionAsync<string>("document.getElementById('just-redeemed').hidden ? '' : document.getElementById('just-redeemed').textContent"));
 
         Fixture.Clock.Advance(TimeSpan.FromSeconds(70));
         var (later, laterToken) = await GiveLatteAsync(DemoData.Email, DemoData.Password);

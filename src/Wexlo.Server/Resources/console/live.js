@@ -8,6 +8,9 @@
   var picture = document.getElementById("code-picture");
   var codeStatus = document.getElementById("code-status");
   var liveStatus = document.getElementById("live-status");
+  // Next to the code, so a cashier on a phone sees the redemption land without scrolling to the list.
+  var justRedeemed = document.getElementById("just-redeemed");
+  var justRedeemedTimer = 0;
   var silenceLimit = 12000;
   var lastHeard = Date.now();
   var source = null;
@@ -59,6 +62,12 @@
     item.appendChild(text);
     item.appendChild(couponCode);
     list.insertBefore(item, list.firstChild);
+    if (justRedeemed) {
+      justRedeemed.textContent = "Redeemed: " + data.caption + " · " + data.code;
+      justRedeemed.hidden = false;
+      clearTimeout(justRedeemedTimer);
+      justRedeemedTimer = setTimeout(function () { justRedeemed.hidden = true; }, 20000);
+    }
   }
 
   function connect() {
