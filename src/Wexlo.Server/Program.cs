@@ -30,6 +30,7 @@ try
         "reminders" => await ReminderCommand.RunAsync(options, configuration, operands),
         "targets" => await TargetsCommand.RunAsync(options, configuration, operands, targetName),
         "posters" when operands.Length == 1 => await TargetsCommand.WritePostersAsync(options, configuration, operands[0]),
+        "demo-files" when operands.Length == 1 => await WriteDemoFiles(operands[0]),
         "staff" => await StaffCommand.RunAsync(options, configuration, operands, targetName),
         _ => Usage(),
     };
@@ -65,6 +66,12 @@ async Task<int> CashierCodes(string folder)
     return 0;
 }
 
+static async Task<int> WriteDemoFiles(string folder)
+{
+    await PreparedDemoFiles.WriteAllAsync(folder);
+    return 0;
+}
+
 static int Usage()
 {
     Console.Error.WriteLine("""
@@ -78,6 +85,7 @@ static int Usage()
                Wexlo.Server targets add <picture> '<metadata>' [--name N]
                Wexlo.Server targets list | targets remove <id>   manage the recognition targets
                Wexlo.Server posters <folder>              write every target's picture (the demo posters) to print
+               Wexlo.Server demo-files <folder>           draw the demo pictures ahead, for a build to place beside the program
                Wexlo.Server staff add <partner> owner|cashier <email> [branch] [--name N]
                Wexlo.Server staff list | staff password <email> | staff remove <email>   partner console accounts
         settings: appsettings.json, environment variables (Wexlo__Urls, Wexlo__DataFolder,

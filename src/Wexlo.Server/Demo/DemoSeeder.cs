@@ -22,6 +22,17 @@ public static class DemoSeeder
         ("pending@wexlo.app", "Pending!2026", "Pat", "Navarro", false),
     ];
 
+    /// <summary>
+    /// The demo passwords hashed ahead with the production count, in the order of <see cref="Accounts"/>:
+    /// hashing them at the first start would cost a noticeable part of it. The passwords are public anyway.
+    /// </summary>
+    public static readonly string[] PreparedHashes =
+    [
+        "pbkdf2-sha256$600000$mDJPnCcYglXMo+RGO8ck0w==$e6+t6ti0tRHiBZxNMiVis+FwPLR8FP4uMXWTwXY8new=",
+        "pbkdf2-sha256$600000$Tg8cwAN4qoTV9ziRnU/SMw==$fs0yIwgfgIMYFDz1Rufk6uTSwSAs8A+NvFBsgtm6SrQ=",
+        "pbkdf2-sha256$600000$Dk0P/sWFJdDHF3eTxRij+g==$hwApGkWkmVZLpLGecvACFzqllyVJUXq/vIhbmcWFDeI=",
+    ];
+
     // Written once every demo picture and poster is complete; without it the files are drawn again,
     // so a start cut short (a full disk) is repaired by the next one.
     private const string FilesCompleteMark = ".demo-files-complete";
@@ -65,7 +76,9 @@ public static class DemoSeeder
         foreach (var platform in new[] { "I", "A" })
             db.AppReleases.Add(new AppRelease { Platform = platform, Version = DemoAppVersion.Current, IsSupported = true, IsLatest = true });
 
-        var hashes = await Task.WhenAll(Accounts.Select(a => Task.Run(() => hasher.Hash(a.Password), ct)));
+        var hashes = hasher.Iterations == PasswordHasher.ProductionIterations
+            ? PreparedHashes
+            : await Task.WhenAll(Accounts.Select(a => Task.Run(() => hasher.Hash(a.Password), ct)));
         var customers = Accounts.Select((a, i) => new Customer
         {
             Id = SecretTokens.NewId(20),
@@ -141,38 +154,53 @@ public static class DemoSeeder
         await db.SaveChangesAsync(ct);
     }
 
-    /// <summary>Draws every demo picture and the poster of each demo promo into the data folder.</summary>
+    /// <summary>Writes every demo picture and the poster of each demo promo into the data folder.</summary>
     private static async Task WriteFilesAsync(WexloDb db, ServerEnvironment env, CancellationToken ct)
     {
         // Posters carry the promo ids the database gave.
         var promoIds = (await db.Promos.AsNoTracking().Select(p => new { p.ImageFile, p.Id }).ToListAsync(ct))
             .GroupBy(p => p.ImageFile).ToDictionary(g => g.Key, g => g.Min(p => p.Id));
-        var jobs = new List<Task>();
+        await Task.WhenAll(Files(promoIds).Select(file => WriteFileAsync(env.DataFolder, file.Path, file.Draw, ct)));
+    }
+
+    /// <summary>
+    /// Every demo picture and poster: its path under the data folder and how to draw it. Posters are made
+    /// for the promos of <paramref name="promoIds"/> (image file to promo id) and carry those ids.
+    /// </summary>
+    internal static List<(string Path, Func<byte[]> Draw)> Files(IReadOnlyDictionary<string, int> promoIds)
+    {
+        var files = new List<(string Path, Func<byte[]> Draw)>();
+        void Picture(string folder, string name, Func<byte[]> draw) => files.Add((Path.Combine(ServerEnvironment.PicturesFolderName, folder, name), draw));
         for (var index = 0; index < DemoCatalogue.Partners.Length; index++)
         {
             var seed = DemoCatalogue.Partners[index];
             var slug = Slug(seed.Name);
-            jobs.Add(WriteAsync(env, "wexlo_partner_thumbnail", $"partner-{slug}.png", () => DemoPictures.PartnerThumbnail(seed.Initials, seed.Palette), ct));
-            jobs.Add(WriteAsync(env, "wexlo_partners", $"logo-{slug}.png", () => DemoPictures.PartnerLogo(seed.Initials, seed.Palette), ct));
+            Picture("wexlo_partner_thumbnail", $"partner-{slug}.png", () => DemoPictures.PartnerThumbnail(seed.Initials, seed.Palette));
+            Picture("wexlo_partners", $"logo-{slug}.png", () => DemoPictures.PartnerLogo(seed.Initials, seed.Palette));
             for (var p = 0; p < seed.Promos.Length; p++)
             {
                 var s = seed.Promos[p];
                 var image = $"promo-{s.Key}.png";
                 var shade = index * 10 + p;
-                jobs.Add(WriteAsync(env, "wexlo_promo_thumbnail", image, () => DemoPictures.PromoThumbnail(s.Headline, seed.Palette, shade), ct));
-                jobs.Add(WriteAsync(env, "wexlo_promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
-                jobs.Add(WriteAsync(env, "promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade), ct));
-                jobs.Add(WriteAsync(env, "wexlo_ads", $"ad-{s.Key}.png", () => DemoPictures.Advertisement(seed.Name, s.Headline, s.Product, seed.Palette, shade), ct));
+                Picture("wexlo_promo_thumbnail", image, () => DemoPictures.PromoThumbnail(s.Headline, seed.Palette, shade));
+                Picture("wexlo_promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade));
+                Picture("promos", image, () => DemoPictures.PromoPicture(s.Headline, s.Product, seed.Palette, shade));
+                Picture("wexlo_ads", $"ad-{s.Key}.png", () => DemoPictures.Advertisement(seed.Name, s.Headline, s.Product, seed.Palette, shade));
                 if (!promoIds.TryGetValue(image, out var promoId))
                     continue;
                 var id = RecordMapper.Id(promoId);
                 var metadata = JsonSerializer.Serialize(new { Type = "Promo", ID = id });
-                jobs.Add(WriteFileAsync(Path.Combine(env.PostersFolder, $"poster-{id}-{s.Key}.png"),
-                    () => DemoPictures.Poster(seed.Name, s.Headline, s.Product, metadata, seed.Palette, promoId), ct));
+                files.Add((Path.Combine(ServerEnvironment.PostersFolderName, $"poster-{id}-{s.Key}.png"),
+                    () => DemoPictures.Poster(seed.Name, s.Headline, s.Product, metadata, seed.Palette, promoId)));
             }
         }
-        await Task.WhenAll(jobs);
+        return files;
     }
+
+    /// <summary>The promo ids a new database gives the demo promos: one after another in catalogue order.</summary>
+    internal static Dictionary<string, int> CatalogueOrderIds() =>
+        DemoCatalogue.Partners.SelectMany(p => p.Promos).Select((s, i) => (Image: $"promo-{s.Key}.png", Id: i + 1))
+            .ToDictionary(p => p.Image, p => p.Id);
 
     /// <summary>The demo account holds coupons in every state, and one advertisement it has seen.</summary>
     private static void AddDemoWallet(WexloDb db, ServerEnvironment env, Customer demo, Dictionary<string, Promo> promos, Cashier redeemer)
@@ -203,18 +231,21 @@ public static class DemoSeeder
         Give("gaming", promos["gaming"].Expiry);
     }
 
-    private static Task WriteAsync(ServerEnvironment env, string folder, string name, Func<byte[]> draw, CancellationToken ct) =>
-        WriteFileAsync(Path.Combine(env.PicturesFolder, folder, name), draw, ct);
-
     // Drawing is deterministic for a file name of the catalogue, so each picture is drawn once per process
     // (several servers in one process, as in tests, share them).
     private static readonly ConcurrentDictionary<string, Lazy<byte[]>> DrawnPictures = new();
 
-    private static Task WriteFileAsync(string path, Func<byte[]> draw, CancellationToken ct) => Task.Run(async () =>
+    // A file the build prepared is copied; any other is drawn.
+    private static Task WriteFileAsync(string dataFolder, string relativePath, Func<byte[]> draw, CancellationToken ct) => Task.Run(async () =>
     {
-        var key = Path.Combine(Path.GetFileName(Path.GetDirectoryName(path)!), Path.GetFileName(path));
-        var bytes = DrawnPictures.GetOrAdd(key, _ => new Lazy<byte[]>(draw)).Value;
+        var path = Path.Combine(dataFolder, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (PreparedDemoFiles.Find(relativePath) is { } prepared)
+        {
+            File.Copy(prepared, path, overwrite: true);
+            return;
+        }
+        var bytes = DrawnPictures.GetOrAdd(relativePath, _ => new Lazy<byte[]>(draw)).Value;
         await File.WriteAllBytesAsync(path, bytes, ct);
     }, ct);
 

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
 using Wexlo.Recognition;
@@ -25,6 +26,29 @@ public static class DemoTargets
         new(103, "HOW TO SCAN", "Point your phone at a Wexlo poster", """{"Type":"Info","ID":"how-to-scan"}""", 2),
     ];
 
+    /// <summary>
+    /// Where the build keeps the features of the demo target <paramref name="targetId"/>: the SHA-256 of the
+    /// picture they were found in, then the features.
+    /// </summary>
+    internal static string PreparedFeaturesPath(string targetId) => Path.Combine("targets", targetId + ".features");
+
+    // Features found ahead count only for the very picture they were found in.
+    private static TargetFeatures? PreparedFeatures(string targetId, byte[] picture)
+    {
+        if (PreparedDemoFiles.Find(PreparedFeaturesPath(targetId)) is not { } path)
+            return null;
+        var prepared = File.ReadAllBytes(path);
+        const int hashBytes = 32;
+        if (prepared.Length < hashBytes || !prepared.AsSpan(0, hashBytes).SequenceEqual(SHA256.HashData(picture)))
+            return null;
+        return TargetFeatures.FromBytes(prepared.AsSpan(hashBytes));
+    }
+
+    /// <summary>The signs' pictures, in the order of <see cref="Signs"/>: a name and how to draw it.</summary>
+    internal static IEnumerable<(string Path, Func<byte[]> Draw)> SignFiles() => Signs.Select(sign =>
+        (Path.Combine("signs", $"sign-{sign.Seed}.png"),
+         (Func<byte[]>)(() => DemoPictures.Sign(sign.Title, sign.Caption, sign.Metadata, DemoCatalogue.Partners[sign.Partner].Palette, sign.Seed))));
+
     public static async Task SeedIfNoneAsync(WexloDb db, ServerEnvironment env, CancellationToken ct)
     {
         if (await db.RecognitionTargets.AnyAsync(ct))
@@ -40,17 +64,14 @@ public static class DemoTargets
             var metadata = JsonSerializer.Serialize(new { Type = "Promo", ID = RecordMapper.Id(id) });
             pictures.Add(($"demo-poster-{id}", $"{promo.Partner!.Name}: {promo.Caption}", metadata, () => File.ReadAllBytes(file)));
         }
-        foreach (var sign in Signs)
-        {
-            var partner = DemoCatalogue.Partners[sign.Partner];
-            pictures.Add(($"demo-sign-{sign.Seed}", sign.Caption, sign.Metadata, () => DemoPictures.Sign(sign.Title, sign.Caption, sign.Metadata, partner.Palette, sign.Seed)));
-        }
+        foreach (var (sign, file) in Signs.Zip(SignFiles()))
+            pictures.Add(($"demo-sign-{sign.Seed}", sign.Caption, sign.Metadata, () => PreparedDemoFiles.ReadOrDraw(file.Path, file.Draw)));
 
         var now = DateTime.UtcNow;
         var rows = await Task.WhenAll(pictures.Select(p => Task.Run(() =>
         {
             var picture = p.Read();
-            var features = Recognizer.TargetFeaturesOf(picture, out _);
+            var features = PreparedFeatures(p.Id, picture) ?? Recognizer.TargetFeaturesOf(picture, out _);
             return features is null ? null : TargetStore.NewTarget(picture, features, p.Name, p.Metadata, now, p.Id);
         }, ct)));
         db.RecognitionTargets.AddRange(rows.OfType<RecognitionTarget>());

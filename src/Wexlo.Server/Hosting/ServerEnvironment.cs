@@ -10,8 +10,10 @@ public sealed class ServerEnvironment(WexloServerOptions options)
 
     public WexloServerOptions Options { get; } = options;
     public string DataFolder { get; } = Path.GetFullPath(options.DataFolder);
-    public string PicturesFolder => Path.Combine(DataFolder, "pictures");
-    public string PostersFolder => Path.Combine(DataFolder, "posters");
+    public const string PicturesFolderName = "pictures";
+    public const string PostersFolderName = "posters";
+    public string PicturesFolder => Path.Combine(DataFolder, PicturesFolderName);
+    public string PostersFolder => Path.Combine(DataFolder, PostersFolderName);
     public string UploadsFolder => Path.Combine(DataFolder, "uploads");
     public string OutboxFolder => Path.Combine(DataFolder, "outbox");
     public string VideoFolder => Path.Combine(DataFolder, "video");
