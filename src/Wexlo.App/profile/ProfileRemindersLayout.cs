@@ -31,6 +31,7 @@ public static class ProfileRemindersLayout
         column.Add(Labels.Label("RemindersBackButtonTitle", "Coupon reminders", Theme.Title)).SetTopRow(Theme.Space3 + 4, 32, 36);
         var y = AccountForms.Heading(column, "Reminders", 68, "Before a coupon expires",
             "Get a notification about coupons in your wallet that are about to expire.");
+        y += Theme.Space3;
 
         column.Add(Labels.Label("RemindWhenLabel", "Remind me", Theme.Label, Theme.Ink2)).SetTopRow(y, 20);
         y += 28;
@@ -53,7 +54,7 @@ public static class ProfileRemindersLayout
         hour.Add(Labels.Label("RemindHourText", "09:00", Theme.Body, Theme.Ink, HorizontalAlignment.Center)).Stretch(new Thickness(48, 0));
         hour.Add(Buttons.IconButton("RemindHourLater", Icon.Forward, Theme.Accent)).SetAnchored(new(1, 0.5f), new(-24, 0), new(40, 40));
         y += 22 + Theme.ControlHeight + Theme.Space2;
-        column.Add(Labels.Caption("RemindHint", "Reminders come at the start of this hour, in the promotions service's time.")).SetTopRow(y, 18);
+        column.Add(Labels.Caption("RemindHint", "Reminders arrive from the start of this hour, in the promotions service's time zone.")).SetTopRow(y, 18);
         y += 18 + Theme.Space5;
 
         column.Add(Buttons.Primary("SaveRemindersButton", "Save reminders")).SetTopRow(y, Theme.ControlHeight);
