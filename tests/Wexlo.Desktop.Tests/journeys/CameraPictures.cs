@@ -8,6 +8,9 @@ internal static class CameraPictures
     /// <summary>Where a poster held up before the camera lies in its picture: a little turned and seen from the side.</summary>
     public static readonly Point2f[] PosterCorners = [new(150, 330), new(590, 300), new(610, 930), new(130, 960)];
 
+    /// <summary>Where a store's code lies in the picture when the cashier holds it up nearly square to the camera.</summary>
+    public static readonly Point2f[] CodeCorners = [new(180, 420), new(540, 410), new(545, 780), new(175, 790)];
+
     /// <summary>
     /// The poster hanging on a plain wall, seen a little from the side: 720 × 1280, the poster's corners
     /// at <paramref name="corners"/> (top left, top right, bottom right, bottom left).

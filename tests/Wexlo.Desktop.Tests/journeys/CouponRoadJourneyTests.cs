@@ -26,10 +26,6 @@ public sealed class CouponRoadJourneyTests
     private const string Veggies = "20% Off Fresh Veggies";
     private const string NewEmail = "rosa.lim@example.com";
     private const string NewPassword = "Kalamansi!42";
-
-    // The cashier holds the store's code up nearly square to the camera, as at a counter.
-    private static readonly OpenCvSharp.Point2f[] CodeCorners = [new(180, 420), new(540, 410), new(545, 780), new(175, 790)];
-
     [SkippableTheory]
     [InlineData("SQLite")]
     [InlineData("PostgreSQL")]
@@ -56,8 +52,8 @@ public sealed class CouponRoadJourneyTests
                 }
                 var counterCode = Path.Combine(camera, "cashier-brew-bean.jpg");
                 var shelfCode = Path.Combine(camera, "cashier-freshmart.jpg");
-                CameraPictures.PosterOnAWall(CashierCodes.For(j, "brew-bean", postgres), counterCode, CodeCorners);
-                CameraPictures.PosterOnAWall(CashierCodes.For(j, "freshmart", postgres), shelfCode, CodeCorners);
+                CameraPictures.PosterOnAWall(CashierCodes.For(j, "brew-bean", postgres), counterCode, CameraPictures.CodeCorners);
+                CameraPictures.PosterOnAWall(CashierCodes.For(j, "freshmart", postgres), shelfCode, CameraPictures.CodeCorners);
                 j.Shot("home");
 
                 AVisitorWatchesEveryKindOfMediaAndClaimsTheCouponByLoggingIn(j, Photo);
@@ -94,7 +90,7 @@ public sealed class CouponRoadJourneyTests
         j.Shot("media-website");
 
         // The next poster before the camera is the pizza menu's video; Esc closes the page and scanning goes on.
-        OpenInCamera(j, photo("menu"));
+        j.ShowTheCamera(photo("menu"));
         j.Press(XInput.Escape);
         j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800
             && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null, "the menu's video, sideways");
@@ -102,7 +98,7 @@ public sealed class CouponRoadJourneyTests
         j.Shot("media-video");
 
         // An advertisement's video ends back on the scan screen, which finds the latte poster now in view.
-        OpenInCamera(j, photo("latte"));
+        j.ShowTheCamera(photo("latte"));
         j.WaitUntil(view => view.IsVisible("AdsCloseButton") && view.HasPicture(view.Get("AdsImage")), "the latte's picture promo");
         Assert.Equal(450, j.Read(view => view.Ui.Canvas.Width));
         j.Shot("media-picture");
@@ -122,7 +118,7 @@ public sealed class CouponRoadJourneyTests
 
     private static void ASecondVisitorWinsByAVideoAndRegistersToKeepTheCoupon(Journey j, string pastryPhoto)
     {
-        OpenInCamera(j, pastryPhoto);
+        j.ShowTheCamera(pastryPhoto);
         j.Click("ScanButton");
         j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800, "the pastry's video, sideways");
         j.WaitUntil(view => view.Screen == "WalletScene" && view.IsVisible("SelectedCouponLoginButton") && !view.IsVisible("LoadingPanel"),
@@ -165,7 +161,7 @@ public sealed class CouponRoadJourneyTests
         j.WaitUntil(view => view.IsVisible("SelectedCouponRedeemButton") && !view.IsVisible("LoadingPanel"), "the coupon view");
 
         // At the counter the cashier holds up the store's code; the camera reads it once the scan starts.
-        OpenInCamera(j, cashierCode);
+        j.ShowTheCamera(cashierCode);
         j.Click("SelectedCouponRedeemButton");
         j.WaitUntil(view => view.IsVisible("ShowQRPanel"), "the coupon's code after the redemption");
         Assert.Equal(j.Read(_ => AppVariables.SelectedCoupon.QRCode), j.Read(view => view.TextOf("ReadQRCode")));
@@ -180,7 +176,7 @@ public sealed class CouponRoadJourneyTests
 
     private static void AnotherVisitorTapsTheCouponBoxAndRedeemsIt(Journey j, string veggiesPhoto, string cashierCode)
     {
-        OpenInCamera(j, veggiesPhoto);
+        j.ShowTheCamera(veggiesPhoto);
         j.Click(Chrome.MenuOpenButtonName);
         j.Click("MenuTapvoryButton");
         j.WaitUntil(view => view.Ui.Screens.Current is ARScanPromoSceneHandler { IsShowingBox: true }, "the coupon box on the veggies poster");
@@ -202,7 +198,7 @@ public sealed class CouponRoadJourneyTests
         j.Click("RedeemButton");
         j.WaitUntil(view => view.Screen == "RedeemScene" && view.TextOf("ScanCouponCaption") == Veggies, "the redeem screen");
         j.Shot("redeem");
-        OpenInCamera(j, cashierCode);
+        j.ShowTheCamera(cashierCode);
         j.WaitUntil(view => view.Screen == "RedeemQRScene", "the coupon's own code after the redemption");
         j.Frames(20);
         j.Shot("redeem-code");
@@ -210,10 +206,6 @@ public sealed class CouponRoadJourneyTests
         j.WaitUntil(view => view.Screen == "ThankYouScene" && view.IsVisible("ThankYouMessage"), "the thank-you screen");
         j.Shot("redeem-thank-you");
     }
-
-    /// <summary>What dropping the file on the window does: the picture camera plays it from now on.</summary>
-    private static void OpenInCamera(Journey j, string file) =>
-        Assert.Null(j.Read(_ => AppContext.Current.Platform.PictureCamera!.Open(file)));
 
     /// <summary>
     /// Three coupons were won and each claimed or redeemed once, one coupon of the wallets was redeemed,

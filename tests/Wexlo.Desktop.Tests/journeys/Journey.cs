@@ -114,8 +114,8 @@ internal sealed class Journey : IDisposable
     public Screenshot Shot(string name)
     {
         var path = Path.Combine(ShotsFolder, $"{++mShotNumber:D2}-{name}.png");
-        Read(view => { view.Frame.SaveScreenshot(path); return true; });
-        var shot = Screenshot.Load(path);
+        var screen = Read(view => { view.Frame.SaveScreenshot(path); return view.Screen ?? ""; });
+        var shot = Screenshot.Load(path, screen);
         var colours = shot.DistinctColours();
         Assert.True(colours > 40, $"the screenshot {name} looks blank ({colours} colours)");
         return shot;

@@ -13,6 +13,14 @@ internal static class JourneySteps
 
     public static string CardCaption(Element card) => JourneyView.TextOf(card.ChildAt(1, 0));
 
+    /// <summary>The cards of one of the home screen's lists (partners, a partner's promos).</summary>
+    public static IEnumerable<Element> HomeCards(JourneyView view, string container) =>
+        view.Get(container).Children.Where(c => c.Tag != App.Home.HomeNames.DontClearTag && !c.IsDestroyed);
+
+    /// <summary>What dropping the file on the window does: the picture camera plays it from now on.</summary>
+    public static void ShowTheCamera(this Journey j, string file) =>
+        Assert.Null(j.Read(_ => AppContext.Current.Platform.PictureCamera!.Open(file)));
+
     public static bool WalletLists(JourneyView view, string caption) =>
         view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel") && WalletCards(view).Any(c => CardCaption(c) == caption);
 
@@ -34,6 +42,21 @@ internal static class JourneySteps
         j.Click(view => view.Get("NativeDialogButtons").Children.First(b => JourneyView.TextOf(b) == "Yes"), "the Yes button");
         j.WaitUntil(view => view.Screen == "HomeScene" && view.SystemDialog is null && view.IsVisible("Login")
             && !view.IsVisible("MainLoadingPanel") && !view.IsVisible("SplashLoadingPanel"), "the logged-out home screen");
+    }
+
+    /// <summary>Turns the wheel over a scrolling panel until the element can be clicked, then clicks it.</summary>
+    public static void ScrollAndClick(this Journey j, string panel, string name, int notches = -3)
+    {
+        for (var turn = 0; turn < 12 && !j.Read(view => view.Find(name) is { } e && view.CanClick(e, out _, out _) && InsidePanel(view, panel, e)); turn++)
+            j.Wheel(panel, notches);
+        j.Click(name);
+    }
+
+    // Above the footer and below the header, so the click is not taken by the chrome.
+    private static bool InsidePanel(JourneyView view, string panel, Element e)
+    {
+        var area = view.Get(panel).WorldRect;
+        return e.WorldRect.Top >= area.Top && e.WorldRect.Bottom <= area.Bottom - 40;
     }
 
     public static void ClickPopupButton(this Journey j, string label) =>

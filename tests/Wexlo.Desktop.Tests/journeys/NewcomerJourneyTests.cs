@@ -11,8 +11,7 @@ public sealed class NewcomerJourneyTests
 {
     private static readonly string[] DemoPartners = ["Brew & Bean", "FreshMart", "Pixel Palace", "Urban Threads", "Sunny Slice Pizza"];
 
-    private static IEnumerable<Element> Cards(JourneyView view, string container) =>
-        view.Get(container).Children.Where(c => c.Tag != HomeNames.DontClearTag && !c.IsDestroyed);
+    private static IEnumerable<Element> Cards(JourneyView view, string container) => JourneySteps.HomeCards(view, container);
 
     private static List<string> PartnerNames(JourneyView view) =>
         Cards(view, HomeNames.PartnersContentPanel).Select(c => JourneyView.TextOf(c.ChildAt(0, 2))).ToList();

@@ -14,32 +14,12 @@ public sealed class ProfileJourneyTests
     private const string Password = "Demo!2026";
     private const string NewPassword = "Mango!Season27";
 
-    /// <summary>The system's file dialog stands in for the customer choosing a file: it answers the path it was given.</summary>
-    private static void ClickPopupButton(Journey j, string label) =>
-        j.Click(view => view.Ui.Canvas.PopupLayer.Children.Last(p => p.ActiveSelf && !p.IsDestroyed)
-            .Get("ButtonsPanel").Children.First(b => b.ActiveSelf && JourneyView.TextOf(b) == label), $"the popup's {label} button");
-
     private static void AnswerPopup(Journey j, string message, string button = "OK")
     {
         j.WaitUntil(view => view.Popups.Count > 0, $"the popup \"{message}\"");
         Assert.Equal(message, j.Read(view => view.Popups.Last().Message));
-        ClickPopupButton(j, button);
+        j.ClickPopupButton(button);
         j.WaitUntil(view => view.Popups.Count == 0, "the popup to close");
-    }
-
-    /// <summary>Turns the wheel over a scrolling panel until the element can be clicked, then clicks it.</summary>
-    private static void ScrollAndClick(Journey j, string panel, string name, int notches = -3)
-    {
-        for (var turn = 0; turn < 12 && !j.Read(view => view.Find(name) is { } e && view.CanClick(e, out _, out _) && InsidePanel(view, panel, e)); turn++)
-            j.Wheel(panel, notches);
-        j.Click(name);
-    }
-
-    // Above the footer and below the header, so the click is not taken by the chrome.
-    private static bool InsidePanel(JourneyView view, string panel, Element e)
-    {
-        var area = view.Get(panel).WorldRect;
-        return e.WorldRect.Top >= area.Top && e.WorldRect.Bottom <= area.Bottom - 40;
     }
 
     private static void LogIn(Journey j, string password, bool typedPassword)
@@ -88,20 +68,20 @@ public sealed class ProfileJourneyTests
             j.TypeInto("EditContact", "09151234567");
             j.TypeInto("EditBirthdate", "12-31-1990");
             j.Press(XInput.Tab);
-            ScrollAndClick(j, "EditProfile", "GenderRow");
+            j.ScrollAndClick("EditProfile", "GenderRow");
             j.WaitUntil(view => view.Popups.Count > 0, "the gender question");
-            ClickPopupButton(j, "Female");
+            j.ClickPopupButton("Female");
             j.WaitUntil(view => view.TextOf("EditGender") == "Female", "the chosen gender");
             j.Shot("edited");
-            ScrollAndClick(j, "EditProfile", "SaveProfileButton");
+            j.ScrollAndClick("EditProfile", "SaveProfileButton");
             AnswerPopup(j, "Profile successfully updated.");
             Assert.Equal(("09151234567", "12-31-1990", "Female"), j.Read(_ => (AppVariables.Session.Mobile, AppVariables.Session.Birthdate, AppVariables.Session.Gender)));
-            ScrollAndClick(j, "EditProfile", "EditBackButton", notches: 5);
+            j.ScrollAndClick("EditProfile", "EditBackButton", notches: 5);
             j.WaitUntil(view => view.IsVisible("ProfilePanel") && view.HasPicture(view.Get("ProfilePicture")), "the profile with its new photo");
             j.Shot("saved-photo");
 
             // The password change.
-            ScrollAndClick(j, "ProfilePanel", "ChangePassPanel");
+            j.ScrollAndClick("ProfilePanel", "ChangePassPanel");
             j.WaitUntil(view => view.IsVisible("ChangePasswordPanel"), "the password panel");
             j.TypeInto("ChangeCurrentPassword", Password);
             j.TypeInto("ChangeNewPassword", NewPassword);
@@ -111,18 +91,18 @@ public sealed class ProfileJourneyTests
             j.WaitUntil(view => view.IsVisible("ProfilePanel") && !view.IsVisible("ChangePasswordPanel"), "the profile after the change");
 
             // Feedback from the profile: four stars everywhere and a comment.
-            ScrollAndClick(j, "ProfilePanel", "FeedbackRow");
+            j.ScrollAndClick("ProfilePanel", "FeedbackRow");
             j.WaitUntil(view => view.IsVisible("FeedbackPanel") && view.IsVisible("A4"), "the feedback panel");
             foreach (var group in "ABCDEF")
                 j.Click($"{group}4");
             j.TypeInto("ReviewComment", "Easy to use");
             j.Shot("feedback");
-            ScrollAndClick(j, "FeedbackPanel", "SendFeedbackButton");
+            j.ScrollAndClick("FeedbackPanel", "SendFeedbackButton");
             AnswerPopup(j, "Feedback sent successfully.");
 
             // The About page opens in the in-app web view; its close control returns to the profile.
-            ScrollAndClick(j, "FeedbackPanel", "FeedbackBackButton", notches: 5);
-            ScrollAndClick(j, "ProfilePanel", "AboutRow");
+            j.ScrollAndClick("FeedbackPanel", "FeedbackBackButton", notches: 5);
+            j.ScrollAndClick("ProfilePanel", "AboutRow");
             j.WaitUntil(view => view.IsVisible("WebView") && view.TextOf("WebHost") == "127.0.0.1"
                 && view.Find("WebPage") is { } page && view.HasPicture(page) && !view.IsVisible("WebProgress"), "the About page");
             j.Frames(10);
@@ -131,7 +111,7 @@ public sealed class ProfileJourneyTests
             j.WaitUntil(view => !view.IsVisible("WebView") && view.IsVisible("ProfilePanel"), "the profile after the About page");
 
             // Logout from the profile, then the login fills the new password from the remembered account.
-            ScrollAndClick(j, "ProfilePanel", "logoutAlert");
+            j.ScrollAndClick("ProfilePanel", "logoutAlert");
             AnswerPopup(j, "Are you sure you want to log out?");
             j.WaitUntil(view => view.Screen == "HomeScene" && view.IsVisible("Login"), "the logged-out home screen");
             Assert.False(j.Read(_ => AppVariables.IsLoggedIn));
@@ -158,12 +138,12 @@ public sealed class ProfileJourneyTests
             j.Shot("visitor");
             foreach (var (field, text) in new[] { ("Fullname", "Ana Cruz"), ("Email", "ana@example.com"), ("Subject", "Store hours"), ("Message", "Is the Makati store open on Sundays?") })
             {
-                ScrollAndClick(j, "LoggedOutPanel", field);
+                j.ScrollAndClick("LoggedOutPanel", field);
                 j.Type(text);
                 j.WaitUntil(view => view.TextOf(field) == text, $"the {field} typed");
             }
             j.Shot("contact-form");
-            ScrollAndClick(j, "LoggedOutPanel", "SendMessageButton");
+            j.ScrollAndClick("LoggedOutPanel", "SendMessageButton");
             AnswerPopup(j, "Your message has been sent.");
             Assert.Equal("", j.Read(view => view.TextOf("Message")));
         });

@@ -3,11 +3,14 @@ using Wexlo.Ui;
 namespace Wexlo.Desktop.Tests.Journeys;
 
 /// <summary>A saved frame, read back to check what it shows.</summary>
-internal sealed class Screenshot(string path, UiTexture picture)
+internal sealed class Screenshot(string path, UiTexture picture, string screen)
 {
     public string Path { get; } = path;
 
-    public static Screenshot Load(string path) => new(path, UiTexture.Decode(File.ReadAllBytes(path)));
+    /// <summary>The name of the screen that was open in the frame.</summary>
+    public string Screen { get; } = screen;
+
+    public static Screenshot Load(string path, string screen = "") => new(path, UiTexture.Decode(File.ReadAllBytes(path)), screen);
 
     /// <summary>How many colours the whole frame has, sampled on a grid (a blank frame has one or two).</summary>
     public int DistinctColours() => ColoursIn(new Rect(0, 0, picture.Width, picture.Height), step: 4);

@@ -10,7 +10,7 @@ namespace Wexlo.Desktop.Tests.Journeys;
 [Trait("Category", RealWindow.Category)]
 public sealed class StoreLocatorJourneyTests
 {
-    private static IEnumerable<Element> Cards(JourneyView view) =>
+    internal static IEnumerable<Element> Cards(JourneyView view) =>
         view.Get(StoreLocatorNames.ContentPanel).Children.Where(c => !c.IsDestroyed);
 
     private static List<string> BranchNames(JourneyView view) =>
