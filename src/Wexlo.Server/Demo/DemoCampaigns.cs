@@ -27,7 +27,7 @@ public static class DemoCampaigns
                 var day = env.Today.AddDays(-ago);
                 // Busier at the weekend, with a slow rise as the campaign becomes known.
                 var busy = day.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday ? 1.6 : 1.0;
-                var scans = (int)Math.Round((6 + random.Next(10) + (Days - ago)) * busy);
+                var scans = (int)Math.Round((3 + random.Next(5) + (Days - ago) / 2) * busy);
                 db.PromoScanDays.Add(new PromoScanDay { PromoId = promo.Id, Day = day, Scans = scans });
                 if (!promo.IsGeneratingCoupon)
                     continue;
