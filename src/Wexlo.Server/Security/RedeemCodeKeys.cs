@@ -24,6 +24,7 @@ public sealed class RedeemCodeKeys
     private readonly TimeSpan mLifetime;
     private readonly TimeProvider mClock;
     private List<Key> mKeys; // newest first
+    private DateTime mFileStamp = DateTime.MinValue;
 
     private RedeemCodeKeys(List<Key> keys, string? file, TimeSpan lifetime, TimeProvider clock)
     {
@@ -38,9 +39,7 @@ public sealed class RedeemCodeKeys
     {
         if (options.Keys is { Length: > 0 } configured)
             return new(configured.Select(Parse).ToList(), file: null, options.KeyLifetime, clock);
-        var path = Path.Combine(dataFolder, FileName);
-        var keys = File.Exists(path) ? Read(path) : [];
-        var ring = new RedeemCodeKeys(keys, path, options.KeyLifetime, clock);
+        var ring = new RedeemCodeKeys([], Path.Combine(dataFolder, FileName), options.KeyLifetime, clock);
         _ = ring.Current;
         return ring;
     }
@@ -52,11 +51,17 @@ public sealed class RedeemCodeKeys
         {
             lock (mLock)
             {
-                if (mFile is not null && (mKeys.Count == 0 || mClock.GetUtcNow() - mKeys[0].Created >= mLifetime))
+                ReloadIfChanged();
+                if (mFile is not null && IsDue())
                 {
-                    var id = mKeys.Count == 0 ? IdAlphabet[..1] : IdAlphabet[(IdAlphabet.IndexOf(mKeys[0].Id[0]) + 1) % IdAlphabet.Length].ToString();
-                    mKeys = [new Key(id, RandomNumberGenerator.GetBytes(SecretBytes), mClock.GetUtcNow()), .. mKeys.Take(1)];
-                    Write(mFile, mKeys);
+                    using var _ = LockFile(mFile);
+                    ReloadIfChanged();
+                    if (IsDue())
+                    {
+                        var id = mKeys.Count == 0 ? IdAlphabet[..1] : IdAlphabet[(IdAlphabet.IndexOf(mKeys[0].Id[0]) + 1) % IdAlphabet.Length].ToString();
+                        Write(mFile, [new Key(id, RandomNumberGenerator.GetBytes(SecretBytes), mClock.GetUtcNow()), .. mKeys.Take(1)]);
+                        ReloadIfChanged();
+                    }
                 }
                 return mKeys[0];
             }
@@ -66,7 +71,41 @@ public sealed class RedeemCodeKeys
     public Key? Find(string id)
     {
         lock (mLock)
+        {
+            ReloadIfChanged();
             return mKeys.FirstOrDefault(k => k.Id == id);
+        }
+    }
+
+    private bool IsDue() => mKeys.Count == 0 || mClock.GetUtcNow() - mKeys[0].Created >= mLifetime;
+
+    // Another server of the data folder may have rotated the ring.
+    private void ReloadIfChanged()
+    {
+        if (mFile is null)
+            return;
+        var stamp = File.Exists(mFile) ? File.GetLastWriteTimeUtc(mFile) : DateTime.MinValue;
+        if (stamp == mFileStamp)
+            return;
+        mKeys = stamp == DateTime.MinValue ? [] : Read(mFile);
+        mFileStamp = stamp;
+    }
+
+    /// <summary>Held while the ring is rotated, so two servers of one data folder never make two different new keys.</summary>
+    private static FileStream LockFile(string ring)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(ring + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 
     private static Key Parse(string text)

@@ -95,6 +95,23 @@ public sealed class RotatingRedeemCodeTests : IDisposable
     }
 
     [Fact]
+    public void Servers_of_one_data_folder_share_the_ring_and_only_one_of_them_makes_the_new_key()
+    {
+        var options = new RedeemCodeOptions { KeyLifetime = TimeSpan.FromHours(1) };
+        var first = Codes(options);
+        var second = Codes(options);
+        Assert.Equal(RotatingRedeemCodes.Verdict.Valid, second.Verify(first.Issue(7)).Verdict);
+
+        mClock.Advance(TimeSpan.FromHours(1));
+        var rotatedByFirst = first.Issue(7);
+        var rotatedBySecond = second.Issue(7);
+
+        Assert.Equal(rotatedByFirst, rotatedBySecond);
+        Assert.Equal(RotatingRedeemCodes.Verdict.Valid, second.Verify(rotatedByFirst).Verdict);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(mFolder, RedeemCodeKeys.FileName)).Length);
+    }
+
+    [Fact]
     public void Configured_keys_sign_with_the_first_and_accept_the_others()
     {
         var oldKey = "old:" + Convert.ToBase64String(new byte[32]);
