@@ -109,7 +109,13 @@ public static class DesktopApp
             webViews.NotifyOrientationChanged();
         };
 
-        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log, serverReady: server?.Ready, post: ui.Post);
+        using var push = new PushChannelClient(() => AppVariables.BaseURL, SystemNotifiers.ForThisDesktop(Log), Log, serverReady: server?.Ready,
+            post: opening => ui.Post(() =>
+            {
+                // A clicked notification brings the window to the front before it opens what it names.
+                window.BringToFront();
+                opening();
+            }));
         using var web = new HttpWebClient();
         // Until the embedded server is ready, the first screen shows and its requests wait.
         IWebClient serverWeb = server is null ? web : new ServerStartWebClient(web, server.Ready);

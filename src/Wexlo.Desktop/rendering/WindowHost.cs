@@ -109,6 +109,14 @@ public sealed class WindowHost : IDisposable
         return changed;
     }
 
+    /// <summary>Restores a minimised window and asks the desktop to give it the focus (an opened notification).</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Files dropped onto the window since the last call, full paths.</summary>
     public IReadOnlyList<string> TakeDroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [];
 

@@ -62,7 +62,7 @@ public sealed class ExpiryReminderJob(IServiceScopeFactory scopes, ServerEnviron
             $"""INSERT INTO "SentReminders" ("CouponId", "RemindOn", "CustomerId", "SentUtc") VALUES ({due.CouponId}, {today}, {due.CustomerId}, {env.UtcNow}) ON CONFLICT DO NOTHING""",
             ct) == 1;
 
-    public static PushNotification Notification(Due due, DateOnly today)
+    private static PushNotification Notification(Due due, DateOnly today)
     {
         var date = due.Expiry.ToString("MMMM d, yyyy", CultureInfo.InvariantCulture);
         var when = (due.Expiry.DayNumber - today.DayNumber) switch
@@ -79,5 +79,5 @@ public sealed class ExpiryReminderJob(IServiceScopeFactory scopes, ServerEnviron
         };
     }
 
-    public sealed record Due(string CouponId, string CustomerId, DateOnly Expiry, int DaysBefore, string Caption);
+    private sealed record Due(string CouponId, string CustomerId, DateOnly Expiry, int DaysBefore, string Caption);
 }
