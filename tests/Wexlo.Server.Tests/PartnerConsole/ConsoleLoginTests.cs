@@ -88,6 +88,8 @@ public abstract class ConsoleLoginTests<TServer>(TServer fixture) : ServerTests<
         }
         // Script calls get the bare status instead of a page.
         Assert.Equal(HttpStatusCode.Forbidden, (await cashier.GetAsync("/console/owner/", accept: "text/event-stream")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await cashier.GetAsync($"/console/branches/{bgc}/stream", accept: "text/event-stream")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await owner.GetAsync("/console/cashier/stream", accept: "text/event-stream")).Status);
         using var nobody = new ConsoleSession(Server);
         Assert.Equal(HttpStatusCode.Unauthorized, (await nobody.GetAsync("/console/cashier", accept: "text/event-stream")).Status);
     }
