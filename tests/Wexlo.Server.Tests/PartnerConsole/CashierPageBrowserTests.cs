@@ -68,6 +68,7 @@ public sealed class CashierPageBrowserTests(SqliteServer fixture) : ServerTests<
         Assert.Contains("Free Latte Upgrade", await shown.EvaluateFunctionAsync<string>("e => e.textContent"));
         // Beside the code too, for a phone where the list is below it.
         Assert.Contains(coupon.QRCode, await page.EvaluateExpressionAsync<string>("document.getElementById('just-redeemed').hidden ? '' : document.getElementById('just-redeemed').textContent"));
+        Assert.Empty(await ConsoleBrowser.AccessibilityViolationsAsync(page));
 
         Fixture.Clock.Advance(TimeSpan.FromSeconds(70));
         var (later, laterToken) = await GiveLatteAsync(DemoData.Email, DemoData.Password);
@@ -80,9 +81,12 @@ public sealed class CashierPageBrowserTests(SqliteServer fixture) : ServerTests<
     }
 
     [SkippableFact]
-    public async Task On_a_phone_the_code_fits_the_screen_and_reads()
+    public async Task On_a_phone_the_login_and_the_code_pass_the_accessibility_rules_and_the_code_fits_the_screen_and_reads()
     {
         await using var browser = await ConsoleBrowser.LaunchAsync();
+        var login = await browser.NewPageAsync(390, 844);
+        await login.GoToAsync(new Uri(new Uri(Server.BaseUrl), "/console/login").ToString());
+        Assert.Empty(await ConsoleBrowser.AccessibilityViolationsAsync(login));
         var page = await LogInAsync(browser, Server, "marco@brew-bean.demo", "Cashier!2026", width: 390, height: 844);
 
         var code = await CodeOnScreenAsync(page);
@@ -91,6 +95,7 @@ public sealed class CashierPageBrowserTests(SqliteServer fixture) : ServerTests<
         Assert.StartsWith("R.", code);
         Assert.True(box.X >= 0 && box.X + box.Width <= 390, $"The code is {box.Width} wide at {box.X}.");
         Assert.True(box.Width >= 300, $"The code is only {box.Width} wide.");
+        Assert.Empty(await ConsoleBrowser.AccessibilityViolationsAsync(page));
     }
 
     [SkippableFact]
