@@ -38,6 +38,7 @@ public sealed class CouponRoadJourneyTests
         var camera = Directory.CreateDirectory(Path.Combine(journey.ShotsFolder, "camera")).FullName;
         string Photo(string key) => Path.Combine(camera, key + ".jpg");
         IReadOnlyDictionary<string, CouponRow> before = new Dictionary<string, CouponRow>();
+        IReadOnlyList<string> accountsBefore = [];
         try
         {
             journey.Run(j =>
@@ -45,6 +46,7 @@ public sealed class CouponRoadJourneyTests
                 j.WaitUntil(view => view.Screen == "HomeScene" && !view.IsVisible("SplashLoadingPanel") && view.IsVisible("Login")
                     && !view.IsVisible("MainLoadingPanel"), "the home screen");
                 before = db.Coupons();
+                accountsBefore = db.Read(d => d.Customers.AsNoTracking().Select(c => c.Email).ToListAsync());
                 foreach (var key in new[] { "beans", "menu", "latte", "pastry", "veggies" })
                 {
                     var poster = Directory.GetFiles(Path.Combine(j.ServerFolder, "posters"), $"poster-*-{key}.png").Single();
@@ -69,7 +71,7 @@ public sealed class CouponRoadJourneyTests
                 ServerPostgresConnectionString = postgres,
             });
 
-            AssertTheDatabaseChangedOnlyByTheRoad(db, before);
+            AssertTheDatabaseChangedOnlyByTheRoad(db, before, accountsBefore);
         }
         finally
         {
@@ -208,10 +210,11 @@ public sealed class CouponRoadJourneyTests
     }
 
     /// <summary>
-    /// Three coupons were won and each claimed or redeemed once, one coupon of the wallets was redeemed,
-    /// and every other row is as it was.
+    /// One account was made, three coupons were won and each claimed or redeemed once, one coupon of the
+    /// wallets was redeemed, and every other coupon is as it was.
     /// </summary>
-    private static void AssertTheDatabaseChangedOnlyByTheRoad(ServerDatabase db, IReadOnlyDictionary<string, CouponRow> before)
+    private static void AssertTheDatabaseChangedOnlyByTheRoad(ServerDatabase db, IReadOnlyDictionary<string, CouponRow> before,
+        IReadOnlyList<string> accountsBefore)
     {
         var after = db.Coupons();
         var (promos, customers, cashiers) = db.Read(async d => (
@@ -219,7 +222,8 @@ public sealed class CouponRoadJourneyTests
             await d.Customers.AsNoTracking().ToDictionaryAsync(c => c.Email, c => c.Id),
             await d.Cashiers.AsNoTracking().ToDictionaryAsync(c => c.Id, c => c.PartnerId)));
         Assert.NotEmpty(before);
-        Assert.True(customers.ContainsKey(NewEmail), "the registered visitor has no account");
+        Assert.Equal([NewEmail], customers.Keys.Except(accountsBefore));
+        Assert.Equal(accountsBefore.Count + 1, customers.Count);
 
         // Won by the visitors: claimed by Maria, by the account registered after the video, and redeemed from the box.
         var added = after.Values.Where(c => !before.ContainsKey(c.Id)).ToList();

@@ -339,7 +339,7 @@ public sealed class EveryScreenJourneyTests
         j.WaitUntil(view => view.Screen is "FeedbackScene" or "RewardsScene" && !view.IsVisible("LoggedOutPanel"), "the customer's feedback screen");
         j.Frames(10);
         sheet.Shot("Rewards: feedback");
-        // Profile's feedback row of the app's other layouts switches to the rewards screen by name.
+        // No control of these layouts leads to the rewards screen; the app opens it by name, as here.
         j.Read(view => { view.Ui.Screens.SwitchTo("RewardsScene"); return true; });
         j.WaitUntil(view => view.Screen == "RewardsScene", "the rewards screen");
         j.Frames(10);
