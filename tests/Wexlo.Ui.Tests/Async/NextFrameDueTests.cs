@@ -68,7 +68,7 @@ public class NextFrameDueTests
         wake(Ui, Root);
 
         Assert.True(WantsFrameNow, what);
-        mHost.WaitUntil(() => !WantsFrameNow, $"rest after {what}", TimeSpan.FromSeconds(5));
+        mHost.WaitUntil(() => !WantsFrameNow, $"rest after {what}");
         Assert.Equal(FrameDue.Never, Ui.NextFrameDue());
     }
 
