@@ -43,7 +43,8 @@ public static class IdleCores
                     var result = Home(data, rest, scene);
                     var loop = rest ? "resting loop" : "every-frame loop";
                     rows.Add((loop, scene, result));
-                    Console.WriteLine($"home, {loop}, {Describe(scene)}: {result.Cores:F3} cores ({result.Cores / bare.Cores:F2}× bare), {result.Frames} frames drawn");
+                    Console.WriteLine($"home, {loop}, {Describe(scene)}: {result.Cores:F3} cores ({result.Cores / bare.Cores:F2}× bare), {result.Frames} frames drawn" +
+                                      (result.Frames > 0 ? $", app work per frame (update, layout, draw submitted) median {result.WorkMilliseconds:F2} ms" : ""));
                 }
             }
 
@@ -63,7 +64,7 @@ public static class IdleCores
         }
     }
 
-    private readonly record struct Result(double Cores, int Frames);
+    private readonly record struct Result(double Cores, int Frames, double WorkMilliseconds = 0);
 
     private static string Describe(Scene scene) => scene switch
     {
@@ -127,13 +128,17 @@ public static class IdleCores
         var filled = false;
         var done = false;
         var glideForward = true;
+        var measuring = false;
+        var work = new List<double>();
         UiRuntime? ui = null;
         Result? result = null;
-        var measuring = new Thread(() =>
+        var sampler = new Thread(() =>
         {
             while (!Volatile.Read(ref filled)) Thread.Sleep(50);
             Thread.Sleep(Settle);
+            Volatile.Write(ref measuring, true);
             result = Sample(() => Volatile.Read(ref frames));
+            Volatile.Write(ref measuring, false);
             Volatile.Write(ref done, true);
             ui!.RequestFrame();
         }) { IsBackground = true };
@@ -149,10 +154,11 @@ public static class IdleCores
             OnFrame = frame =>
             {
                 Interlocked.Increment(ref frames);
+                if (Volatile.Read(ref measuring)) work.Add(frame.WorkMilliseconds);
                 if (ui is null)
                 {
                     ui = frame.Ui;
-                    measuring.Start();
+                    sampler.Start();
                 }
                 if (!filled && HomeFilled(frame.Ui))
                 {
@@ -170,9 +176,10 @@ public static class IdleCores
                 return !Volatile.Read(ref done);
             },
         }.WithProfileIn(profile));
-        measuring.Join();
+        sampler.Join();
         AppVariables.Reset();
-        return result!.Value;
+        var median = work.Count > 0 ? work.Order().ElementAt(work.Count / 2) : 0;
+        return result!.Value with { WorkMilliseconds = median };
     }
 
     // The partners are listed with their thumbnails and no loading panel is left.

@@ -89,7 +89,7 @@ public sealed class UiRuntime
             return now;
 
         var due = Scheduler.NextDue(FrameCount);
-        if (Input.Focused is { } focused) due = Math.Min(due, focused.NextFrameDue(now));
+        if (Input.Focused is { } focused) due = Math.Min(due, focused.NextChangeDue(now));
         foreach (var c in Canvas.Updates.All())
         {
             if (due <= now) return now;

@@ -227,6 +227,8 @@ public sealed class ChromiumWebView : IWebView
             return;
         }
         page.FrameArrived += mDecoder.Submit;
+        // A resting window draws again as soon as the page has painted.
+        mDecoder.FrameReady += mUi.RequestFrame;
         page.MessageReceived += path => mUi.Post(() => { if (!mDisposed) MessageReceived?.Invoke(path); });
         page.CursorChanged += cursor => mUi.Post(() => mInput.Cursor = cursor);
         page.Navigated += url => mUi.Post(() => { if (!mDisposed) mRoot.Get("WebHost").Require<Text>().Content = HostOf(url); });
@@ -332,6 +334,9 @@ public sealed class ChromiumWebView : IWebView
         public FrameDriver(ChromiumWebView owner) => mOwner = owner;
 
         public override void Update(FrameTime time) => mOwner.OnFrame();
+
+        // New pictures of the page ask for their frame; a size change comes with a frame of its own.
+        public override double NextFrameDue(double now) => FrameDue.Never;
 
         protected override void OnDestroy()
         {

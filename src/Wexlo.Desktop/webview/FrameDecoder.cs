@@ -16,6 +16,9 @@ public sealed class FrameDecoder : IDisposable
     private DecodedFrame? mReady;
     private bool mDisposed;
 
+    /// <summary>A decoded frame is ready to take; raised on the decoding thread.</summary>
+    public event Action? FrameReady;
+
     /// <summary>Hands over a JPEG; returns at once.</summary>
     public void Submit(byte[] jpeg)
     {
@@ -67,6 +70,7 @@ public sealed class FrameDecoder : IDisposable
                 mReady?.Dispose();
                 mReady = frame;
             }
+            FrameReady?.Invoke();
         }
     }
 

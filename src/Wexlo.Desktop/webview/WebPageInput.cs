@@ -48,6 +48,9 @@ public sealed class WebPageInput : Component, IPointerDownHandler, IPointerUpHan
         mOwner.Page?.MouseMove(point.X, point.Y, mPressed);
     }
 
+    // It follows pointer moves, which bring their own frames.
+    public override double NextFrameDue(double now) => FrameDue.Never;
+
     public void OnPointerDown(PointerEvent e)
     {
         mPressed = true;

@@ -92,7 +92,7 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
     }
 
     /// <summary>The caret turns on or off every half second, counted from its last move.</summary>
-    public override double NextFrameDue(double now)
+    public double NextChangeDue(double now)
     {
         if (!IsFocused) return FrameDue.Never;
         var since = now - mLastCaretMove;

@@ -33,7 +33,7 @@ public interface IFocusable
     void OnText(string text);
 
     /// <summary>Clock time at which the focused control's look next changes by itself (a caret blink).</summary>
-    double NextFrameDue(double now) => FrameDue.Never;
+    double NextChangeDue(double now) => FrameDue.Never;
 }
 
 /// <summary>

@@ -37,6 +37,29 @@ public sealed class ChromiumWebViewTests : IClassFixture<BrowserFixture>, IAsync
         Assert.True(view.IsShown);
     }
 
+    [SkippableFact]
+    public void A_still_page_lets_the_window_rest_and_a_page_that_paints_again_asks_for_a_frame()
+    {
+        Skip.IfNot(BrowserFixture.Installed, BrowserFixture.NotInstalled);
+        var ui = mRig.Host.Runtime;
+        // The page stands still for a second at a time, then paints a new count.
+        var view = mRig.Open(WebViewRig.Page("<p id='t'>0</p><script>let n = 0; setInterval(() => document.getElementById('t').textContent = ++n, 1000);</script>"));
+        mRig.Until(() => ui.NextFrameDue() == Wexlo.Ui.FrameDue.Never, "the window to rest on a still page");
+
+        // Frames only when the UI asks for one, as the resting window runs them.
+        var shown = view.FramesShown;
+        var framesBefore = ui.FrameCount;
+        var watch = Stopwatch.StartNew();
+        while (view.FramesShown == shown && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (ui.NextFrameDue() <= mRig.Host.Clock.Now) mRig.Host.RunFrames(1);
+            else ui.SyncContext.WaitForWork(TimeSpan.FromMilliseconds(50));
+        }
+
+        Assert.True(view.FramesShown > shown, "the page's new picture was not shown");
+        Assert.InRange(ui.FrameCount - framesBefore, 1, 10);
+    }
+
     [SkippableTheory]
     [InlineData(0, 0, false, 1)]
     [InlineData(0, 0, false, 2)]

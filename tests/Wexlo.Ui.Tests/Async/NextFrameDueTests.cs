@@ -129,7 +129,7 @@ public class NextFrameDueTests
     }
 
     [Fact]
-    public void A_focused_field_asks_for_a_frame_at_each_caret_blink_and_none_once_it_loses_focus()
+    public void A_focused_field_asks_for_a_frame_at_each_caret_blink_and_a_focused_button_for_none()
     {
         var field = Root.Get("Field").Require<InputField>();
         var focusedAt = Ui.Time;
@@ -142,6 +142,10 @@ public class NextFrameDueTests
         Assert.Equal(focusedAt + 1.0, Ui.NextFrameDue(), 6);
 
         field.Blur();
+        mHost.RunFrames(2);
+        Assert.Equal(FrameDue.Never, Ui.NextFrameDue());
+
+        mHost.Input.SetFocus(Root.Get("Button").Require<Button>());
         mHost.RunFrames(2);
         Assert.Equal(FrameDue.Never, Ui.NextFrameDue());
     }
