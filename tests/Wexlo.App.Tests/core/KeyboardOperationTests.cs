@@ -2,6 +2,7 @@ using Wexlo.App.Account;
 using Wexlo.App.Core;
 using Wexlo.App.Home;
 using Wexlo.App.Home.Slider;
+using Wexlo.App.Home.Stores;
 using Wexlo.App.Tests.Home;
 using Wexlo.App.Tests.Support;
 using Wexlo.Ui;
@@ -143,6 +144,39 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
                 k.App.RunFrames(1);
                 Assert.Empty(k.App.Popups);
                 Assert.Equal("LoginButton", k.Focused);
+            }
+        },
+        {
+            "WalletScene", "a visitor's wallet: Enter on its login button opens the login", k =>
+            {
+                k.WaitUntil(() => k.App.Host.IsVisible("LoggedOutLoginButton"), "the visitor's wallet");
+                k.TabTo("LoggedOutLoginButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(2);
+                Assert.Equal("LoginScene", k.App.CurrentScreen);
+            }
+        },
+        {
+            "ProfileScene", "a visitor's profile: Enter on its register button opens the registration", k =>
+            {
+                k.WaitUntil(() => k.App.Host.IsVisible("LoggedOutRegisterButton"), "the visitor's profile");
+                k.TabTo("LoggedOutRegisterButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(2);
+                Assert.Equal("RegisterScene", k.App.CurrentScreen);
+            }
+        },
+        {
+            "StoreLocatorScene", "Enter on a store opens its details and Escape comes back", k =>
+            {
+                k.WaitUntil(() => k.App.Host.Find(StoreLocatorNames.ContentPanel) is { } list
+                    && list.Children.Any(c => c.ActiveSelf && k.App.Host.IsVisible(c)), "the stores");
+                k.TabUntil(e => Inside(e, StoreLocatorNames.ContentPanel), "a store");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.App.CurrentScreen == StoreDetailsSceneScript.SceneName, "the store's details");
+                k.App.RunFrames(1);
+                k.Press(Key.Escape);
+                k.WaitUntil(() => k.App.CurrentScreen == "StoreLocatorScene", "the store locator again");
             }
         },
         {
