@@ -39,7 +39,11 @@ public sealed class CaptureScript(IReadOnlyList<CaptureStep> steps, string outpu
         }
     }
 
-    private UiRuntime Ui => mFrame.Ui;
+    /// <summary>The UI of the frame being drawn.</summary>
+    public UiRuntime Ui => mFrame.Ui;
+
+    /// <summary>For a driver of its own (the soak) that runs steps through <see cref="Perform"/>: the frame being drawn.</summary>
+    public void Attach(DesktopFrame frame) => mFrame = frame;
 
     // Each "yield return true" ends the current frame; the next frame resumes here.
     private IEnumerable<bool> Run()
@@ -57,7 +61,8 @@ public sealed class CaptureScript(IReadOnlyList<CaptureStep> steps, string outpu
         yield return false;
     }
 
-    private IEnumerable<bool> Perform(CaptureStep step)
+    /// <summary>Performs one step; each item ends a frame.</summary>
+    public IEnumerable<bool> Perform(CaptureStep step)
     {
         switch (step.Verb)
         {
