@@ -24,6 +24,7 @@ public sealed class UiScheduler
     private readonly List<Wait> mWaits = [];
     private readonly Dictionary<string, Repeating> mRepeating = [];
     private long mOrder;
+    private int mRunningTasks;
 
     public UiScheduler(IClock clock, ILogSink log)
     {
@@ -81,9 +82,14 @@ public sealed class UiScheduler
     /// <summary>Runs an async piece of work started from a handler and logs its failure instead of losing it.</summary>
     public async void Start(Func<Task> work)
     {
+        Interlocked.Increment(ref mRunningTasks);
         try { await work(); }
         catch (Exception ex) { mLog.Error("UI task failed", ex); }
+        finally { Interlocked.Decrement(ref mRunningTasks); }
     }
+
+    /// <summary>Pieces of work started with <see cref="Start"/> that have not finished yet (one waiting forever is a leak).</summary>
+    public int RunningTasks => Volatile.Read(ref mRunningTasks);
 
     /// <summary>
     /// Clock time of the earliest pending wait or repeating call; minus infinity when a wait for the

@@ -43,8 +43,10 @@ public sealed class FaultProxy : IAsyncDisposable
     private readonly WebApplication mApp;
     private readonly HttpClient mServer;
     private readonly ConcurrentDictionary<string, Fault> mFaults = new();
+    private readonly ConcurrentDictionary<string, int> mHandled = new();
     private int mOpenConnections;
     private int mStalled;
+    private int mInFlight;
 
     private FaultProxy(WebApplication app, string serverBaseUrl)
     {
@@ -63,8 +65,8 @@ public sealed class FaultProxy : IAsyncDisposable
     public int Stalled => Volatile.Read(ref mStalled);
 
     /// <summary>
-    /// Called on the proxy's thread once a request has been stalled: a test moves the app's clock past its
-    /// patience here, so a stall costs no real time.
+    /// Called on the proxy's thread once a request has been stalled and every other request in flight has been
+    /// answered: a test moves the app's clock past its patience here, so a stall costs no real time.
     /// </summary>
     public Action? OnStall { get; set; }
 
@@ -95,12 +97,28 @@ public sealed class FaultProxy : IAsyncDisposable
 
     public void Inject(string endpoint, Fault fault) => mFaults[endpoint] = fault;
 
+    /// <summary>Requests to <paramref name="endpoint"/> the proxy has finished with, broken or not.</summary>
+    public int Handled(string endpoint) => mHandled.GetValueOrDefault(endpoint);
+
     public void Heal() => mFaults.Clear();
 
     private async Task RelayAsync(HttpContext context)
     {
         var endpoint = context.Request.Path.Value?.TrimEnd('/').Split('/').LastOrDefault() ?? "";
-        var fault = mFaults.GetValueOrDefault(endpoint, Fault.None);
+        Interlocked.Increment(ref mInFlight);
+        try
+        {
+            await RelayAsync(context, endpoint, mFaults.GetValueOrDefault(endpoint, Fault.None));
+        }
+        finally
+        {
+            mHandled.AddOrUpdate(endpoint, 1, (_, count) => count + 1);
+            Interlocked.Decrement(ref mInFlight);
+        }
+    }
+
+    private async Task RelayAsync(HttpContext context, string endpoint, Fault fault)
+    {
         switch (fault)
         {
             case Fault.ResetBeforeSending:
@@ -160,6 +178,9 @@ public sealed class FaultProxy : IAsyncDisposable
         Interlocked.Increment(ref mStalled);
         try
         {
+            // The app's patience runs on one clock for all its requests: it moves once the others are answered.
+            for (var wait = 0; wait < 500 && Volatile.Read(ref mInFlight) > Volatile.Read(ref mStalled); wait++)
+                await Task.Delay(10, held.Token);
             OnStall?.Invoke();
             await Task.Delay(Timeout.Infinite, held.Token);
         }

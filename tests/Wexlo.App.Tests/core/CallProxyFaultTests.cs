@@ -142,11 +142,11 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         mProxy.Inject(thumbnail, fault);
         mHome = new HomeScreenDriver(mApp);
 
-        mHome.OpenAndWaitForPartners();
+        mHome.Open();
+        WaitForPartnersAndThePicture(thumbnail);
         var cards = mHome.Cards(HomeNames.PartnersContentPanel).ToList();
         var broken = PartnerSlot("Brew & Bean");
         mApp.WaitUntil(() => cards.Select(c => c.ChildAt(0, 0)).Count(PictureArrived) == cards.Count - 1, "the other thumbnails");
-        mApp.WaitUntil(() => mProxy.Stalled == 0, "the stalled picture to be let go");
         mApp.RunFrames(3);
 
         Assert.False(PictureArrived(broken));
@@ -156,6 +156,56 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         mProxy.Heal();
         mHome.OpenAndWaitForPartners();
         mApp.WaitUntil(() => PictureArrived(PartnerSlot("Brew & Bean")), "the thumbnail on the next visit");
+    }
+
+    [Fact]
+    public async Task Rounds_of_broken_calls_leave_no_more_connections_textures_or_tasks_behind_than_the_first_round()
+    {
+        var thumbnail = await server.Server.WithDatabaseAsync(db =>
+            db.Partners.Where(p => p.Name == "Brew & Bean").Select(p => p.ThumbnailFile).SingleAsync());
+        (string Call, Fault Fault)[] faults =
+        [
+            (ServerEndpoints.GetHomeData, Fault.Stall), (ServerEndpoints.GetHomeData, Fault.ResetMidBody),
+            (ServerEndpoints.GetHomeData, Fault.ServerError), (ServerEndpoints.CheckValidations, Fault.StallMidBody),
+            (thumbnail, Fault.StallMidBody), (thumbnail, Fault.TruncatedJson), (thumbnail, Fault.ResetBeforeSending),
+        ];
+        mHome = new HomeScreenDriver(mApp);
+        var rounds = new List<(int Connections, int Textures, int Tasks)>();
+
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var (call, fault) in faults)
+            {
+                mProxy.Inject(call, fault);
+                mHome.Open();
+                if (call == thumbnail)
+                    WaitForPartnersAndThePicture(thumbnail);
+                else
+                    mApp.WaitUntil(() => mApp.Popups.Count > 0, $"the popup of {fault} of {call}");
+                mApp.WaitUntil(() => mProxy.Stalled == 0, "the stalled request to be let go");
+                mProxy.Heal();
+            }
+            mHome.OpenAndWaitForPartners();
+            mApp.WaitUntil(() => mHome.Cards(HomeNames.PartnersContentPanel).All(c => PictureArrived(c.ChildAt(0, 0))), "every thumbnail");
+            mApp.RunFrames(5);
+            rounds.Add((mProxy.OpenConnections, UiTexture.LiveCount, mApp.Host.Runtime.Scheduler.RunningTasks));
+        }
+
+        var first = rounds[0];
+        Assert.All(rounds.Skip(1), r =>
+        {
+            Assert.True(r.Connections <= first.Connections, $"connections grew: {string.Join(", ", rounds)}");
+            Assert.True(r.Textures <= first.Textures, $"textures grew: {string.Join(", ", rounds)}");
+            Assert.True(r.Tasks <= first.Tasks, $"unfinished tasks grew: {string.Join(", ", rounds)}");
+        });
+    }
+
+    // Until the picture's request is over (a stall is outwaited), so no later call shares its stall's clock.
+    private void WaitForPartnersAndThePicture(string picture)
+    {
+        var before = mProxy.Handled(picture);
+        mHome.WaitForPartners();
+        mApp.WaitUntil(() => mProxy.Handled(picture) > before, "the picture's request");
     }
 
     private Element PartnerSlot(string partner) =>
