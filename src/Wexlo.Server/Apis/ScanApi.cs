@@ -24,7 +24,7 @@ public static class ScanApi
         return api;
     }
 
-    private static async Task<IResult> GetCheckScannedPromo(HttpContext http, WexloDb db, ServerEnvironment env, WalletCache wallets)
+    private static async Task<IResult> GetCheckScannedPromo(HttpContext http, WexloDb db, ServerEnvironment env, WalletCache wallets, ScanTally tally)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
@@ -33,7 +33,7 @@ public static class ScanApi
             .FirstOrDefaultAsync(p => p.Id == promoId && p.IsActive, ct);
         if (promo is null)
             return Results.Json(new GetScannedPromoData { Error = PromoNotFound });
-        await ScanCounter.RecordAsync(db, promo.Id, env.Today, ct);
+        tally.Add(promo.Id, env.Today);
 
         var branchCount = await db.PromoBranches.CountAsync(b => b.PromoId == promo.Id, ct);
         var reply = new GetScannedPromoData { PromoInfo = RecordMapper.ToPromoInfo(promo) };

@@ -17,6 +17,8 @@ public static class DataServices
         // Several instances can share one PostgreSQL database, and none would hear of another's logins.
         var sessions = new SessionCache(enabled: string.IsNullOrWhiteSpace(postgres));
         services.AddSingleton(sessions);
+        services.AddSingleton<ScanTally>();
+        services.AddHostedService(sp => sp.GetRequiredService<ScanTally>());
         if (!string.IsNullOrWhiteSpace(postgres))
         {
             services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres));

@@ -1,6 +1,7 @@
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Wexlo.Server.Campaigns;
+using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Tests.Support;
 
@@ -11,8 +12,12 @@ public abstract class CampaignFigureQueryTests<TServer>(TServer fixture) : Serve
     private Task<ServerClient.Reply> Scan(int promoId, string device) =>
         Client.Api("getCheckScannedPromo", ("PromoID", promoId.ToString()), ("DeviceID", device));
 
-    private Task<IReadOnlyList<PromoFigures>> FiguresAsync(int partnerId, DateOnly from, DateOnly to) =>
-        Server.WithDatabaseAsync(db => CampaignFigureQuery.LoadAsync(db, Server.Services.GetRequiredService<ServerEnvironment>(), partnerId, from, to, null, default));
+    private async Task<IReadOnlyList<PromoFigures>> FiguresAsync(int partnerId, DateOnly from, DateOnly to)
+    {
+        // The counts of the last second are written as the server does once a second.
+        await Server.Services.GetRequiredService<ScanTally>().FlushAsync(default);
+        return await Server.WithDatabaseAsync(db => CampaignFigureQuery.LoadAsync(db, Server.Services.GetRequiredService<ServerEnvironment>(), partnerId, from, to, null, default));
+    }
 
     [SkippableFact]
     public async Task Scans_at_the_endpoint_and_the_coupons_they_give_add_up_per_promo_and_day()

@@ -1,5 +1,7 @@
 using System.Net;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Wexlo.Server.Data;
 using Wexlo.Server.Campaigns;
 using Wexlo.Server.PartnerConsole.Promos;
 using Wexlo.Server.Tests.Support;
@@ -18,6 +20,7 @@ public sealed class CampaignFiguresPageTests(SqliteServer fixture) : ServerTests
         await Server.WithDatabaseAsync(db => db.Promos.Where(p => p.Id == promoId).ExecuteUpdateAsync(s => s.SetProperty(p => p.Caption, Formula)));
         foreach (var device in new[] { "page-1", "page-2", "page-1" })
             await Client.Api("getCheckScannedPromo", ("PromoID", promoId.ToString()), ("DeviceID", device));
+        await Server.Services.GetRequiredService<ScanTally>().FlushAsync(default);
         using var session = new ConsoleSession(Server);
         await session.LogInAsync("owner@brew-bean.demo", "Owner!2026");
 
