@@ -98,6 +98,7 @@ public static class DesktopApp
         using var window = new WindowHost(WindowTitle, CanvasWidth, CanvasHeight, options.HiddenWindow, options.UncappedFrameRate);
         var clock = new SystemClock();
         var ui = new UiRuntime(clock, window.Measurer, window.Clipboard, sLog, CanvasWidth, CanvasHeight);
+        ui.PixelsPerUnit = () => window.Viewport.PixelsPerCanvasUnit;
         var orientation = new DesktopOrientationControl();
         var webViews = new ChromiumWebViewFactory(ui, ShowMessage, () => window.Viewport.PixelsPerCanvasUnit);
         orientation.LandscapeChanged += landscape =>

@@ -48,6 +48,9 @@ public sealed class UiRuntime
     public ScreenManager Screens { get; }
     public Canvas Canvas { get; }
 
+    /// <summary>Screen pixels per canvas unit (the window's scale), so pictures can be kept at the size they are shown; 1 without a window.</summary>
+    public Func<float> PixelsPerUnit { get; set; } = () => 1;
+
     /// <summary>Frames per second the host should aim for; screens may ask for another rate.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

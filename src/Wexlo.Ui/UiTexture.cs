@@ -12,6 +12,8 @@ public sealed class UiTexture : IDisposable
 {
     private static int sLiveCount;
     private byte[] mPixels;
+    // A picture shrunk at decoding keeps the proportions of the file, not of its rounded size.
+    private float? mSourceAspectRatio;
 
     private UiTexture(int width, int height, byte[] pixels)
     {
@@ -42,7 +44,7 @@ public sealed class UiTexture : IDisposable
     public int Version { get; private set; }
 
     /// <summary>Width ÷ height.</summary>
-    public float AspectRatio => Height == 0 ? 1 : (float)Width / Height;
+    public float AspectRatio => mSourceAspectRatio ?? (Height == 0 ? 1 : (float)Width / Height);
 
     /// <summary>Raised once when the texture is disposed, so a GPU copy can be released.</summary>
     public event Action<UiTexture>? Disposed;
@@ -56,7 +58,27 @@ public sealed class UiTexture : IDisposable
     /// </summary>
     public const long MaxPixels = 50_000_000;
 
-    /// <summary>Decodes PNG or JPEG bytes. Safe to call off the UI thread.</summary>
+    /// <summary>
+    /// Decodes PNG or JPEG bytes, shrunk to fit inside <paramref name="shownAt"/> when the picture is larger:
+    /// a picture is kept at the size it is shown, not at the file's. <see cref="AspectRatio"/> stays the file's.
+    /// Safe to call off the UI thread.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
+    public static UiTexture Decode(byte[] encoded, PixelSize? shownAt)
+    {
+        var texture = Decode(encoded);
+        if (shownAt is not { Width: > 0, Height: > 0 } bound) return texture;
+        var source = new PixelSize(texture.Width, texture.Height);
+        var target = PictureScaler.FitInside(source, bound);
+        if (target == source) return texture;
+        texture.mSourceAspectRatio = texture.AspectRatio;
+        texture.mPixels = PictureScaler.Shrink(texture.mPixels, source, target);
+        texture.Width = target.Width;
+        texture.Height = target.Height;
+        return texture;
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes at the file's size. Safe to call off the UI thread.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
     public static UiTexture Decode(byte[] encoded)
     {
@@ -79,11 +101,11 @@ public sealed class UiTexture : IDisposable
         return new UiTexture(image.Width, image.Height, image.Data);
     }
 
-    /// <summary>Decodes PNG or JPEG bytes; null when they are not a readable picture.</summary>
-    public static UiTexture? TryDecode(byte[]? encoded)
+    /// <summary>Decodes PNG or JPEG bytes (shrunk to fit inside <paramref name="shownAt"/>, if given); null when they are not a readable picture.</summary>
+    public static UiTexture? TryDecode(byte[]? encoded, PixelSize? shownAt = null)
     {
         if (encoded is null || encoded.Length == 0) return null;
-        try { return Decode(encoded); }
+        try { return Decode(encoded, shownAt); }
         catch (InvalidDataException) { return null; }
     }
 
@@ -112,6 +134,7 @@ public sealed class UiTexture : IDisposable
         CheckSize(width, height, rgba.Length);
         Width = width;
         Height = height;
+        mSourceAspectRatio = null;
         // A frame of the same size reuses the buffer: a live camera replaces megabytes thirty times a second.
         if (mPixels.Length == rgba.Length)
             rgba.CopyTo(mPixels);

@@ -37,9 +37,10 @@ public sealed class AsyncImageScript : Component
         Loader?.SetActive(true);
         Image.Element.SetActive(false);
 
+        var shownAt = ShownSizeOnceLaidOut();
         var reply = await (SharesScreenPictures
-            ? AppContext.Current.ScreenPictures.Get(ImageUrl)
-            : AppContext.Current.Pictures.Download(ImageUrl));
+            ? AppContext.Current.ScreenPictures.Get(ImageUrl, shownAt)
+            : AppContext.Current.Pictures.Download(ImageUrl, shownAt));
         var texture = reply.Texture;
         if (texture == null || texture.IsDisposed)
             return; // failed, or not a picture (or the screen is gone): the waiting sign stays
@@ -61,5 +62,21 @@ public sealed class AsyncImageScript : Component
             previous.Dispose();
         Loader?.SetActive(false);
         Image.Element.SetActive(true);
+    }
+
+    // The picture fits inside its parent, so that box in screen pixels is the most it is shown at. A card may
+    // have been built this very frame: the box is read on the next one, after layout has placed it (the
+    // download meanwhile goes ahead). A box not laid out (hidden) leaves the picture at the file's size.
+    private Task<PixelSize?> ShownSizeOnceLaidOut()
+    {
+        var ui = AppContext.Current.Ui;
+        var box = Image!.Element.Parent;
+        var shown = new TaskCompletionSource<PixelSize?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ui.Post(() =>
+        {
+            var size = box is { IsDestroyed: false } ? box.WorldRect.Size * ui.PixelsPerUnit() : default;
+            shown.TrySetResult(size.X >= 1 && size.Y >= 1 ? new PixelSize((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y)) : null);
+        });
+        return shown.Task;
     }
 }

@@ -24,8 +24,8 @@ public sealed class ScreenPictures
         ui.Screens.Switched += _ => ForScreen(ui.Screens.Current);
     }
 
-    /// <summary>The picture at <paramref name="address"/> for the screen shown now.</summary>
-    public Task<PictureReply> Get(string address) => ForScreen(mUi.Screens.Current).Get(address);
+    /// <summary>The picture at <paramref name="address"/> for the screen shown now, kept no larger than <paramref name="shownAt"/>.</summary>
+    public Task<PictureReply> Get(string address, Task<PixelSize?>? shownAt = null) => ForScreen(mUi.Screens.Current).Get(address, shownAt);
 
     private PictureSet ForScreen(Screen? screen)
     {

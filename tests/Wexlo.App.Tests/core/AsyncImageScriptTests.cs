@@ -14,6 +14,7 @@ public sealed class AsyncImageScriptTests : IAsyncLifetime
     public AsyncImageScriptTests()
     {
         mServer.Bytes("/assets/img/wide.png", "image/png", TestPng.Create(80, 40))
+               .Bytes("/assets/img/large.png", "image/png", TestPng.Create(900, 300))
                .Status("/assets/img/missing.png", 404, "Not found")
                .Html("/assets/img/page.png", "<html>not a picture</html>");
         mApp = new AppTestHost(mServer.BaseUrl);
@@ -69,6 +70,22 @@ public sealed class AsyncImageScriptTests : IAsyncLifetime
         Assert.Equal(80, picture.Require<Image>().Texture!.Width);
         Assert.Equal(300f, picture.WorldRect.Width, 1f);
         Assert.Equal(150f, picture.WorldRect.Height, 1f);
+    }
+
+    [Fact]
+    public void A_picture_larger_than_its_box_is_kept_at_the_size_shown_with_the_proportions_of_the_file()
+    {
+        Load("large.png");
+        mApp.WaitUntil(() => mApp.Host.IsVisible("Image"), what: "The picture to appear");
+        mApp.RunFrames(1);
+
+        var picture = mApp.Host.Get("Image");
+        var texture = picture.Require<Image>().Texture!;
+        Assert.Equal((300, 100), (texture.Width, texture.Height));
+        Assert.Equal(3f, picture.Require<AspectRatioFitter>().AspectRatio);
+        Assert.Equal(new Color(240, 77, 80), texture.GetPixel(150, 50));
+        Assert.Equal(300f, picture.WorldRect.Width, 1f);
+        Assert.Equal(100f, picture.WorldRect.Height, 1f);
     }
 
     [Theory]

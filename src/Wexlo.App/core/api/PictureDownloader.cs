@@ -24,8 +24,14 @@ public sealed class PictureDownloader
 
     public Task<PictureReply> Download(string address, IProgress<float>? progress = null) => DownloadLoggedAs(address, address, progress);
 
+    /// <summary>
+    /// Downloads <paramref name="address"/> and keeps the picture no larger than <paramref name="shownAt"/>
+    /// (known once the screen is laid out; null keeps the file's size). The download does not wait for it.
+    /// </summary>
+    public Task<PictureReply> Download(string address, Task<PixelSize?> shownAt) => DownloadLoggedAs(address, address, progress: null, shownAt);
+
     /// <summary>Downloads <paramref name="address"/>, writing <paramref name="loggedAs"/> to the log instead (an address with a key).</summary>
-    public async Task<PictureReply> DownloadLoggedAs(string address, string loggedAs, IProgress<float>? progress = null)
+    public async Task<PictureReply> DownloadLoggedAs(string address, string loggedAs, IProgress<float>? progress = null, Task<PixelSize?>? shownAt = null)
     {
         // A download that reports its progress is a transfer worth watching, so it is never a 304.
         var copy = progress is null ? mCopies.Find(address) : null;
@@ -38,8 +44,9 @@ public sealed class PictureDownloader
 
         var unchanged = reply.StatusCode == NotModified && copy is not null;
         var bytes = unchanged ? copy!.Bytes : reply.Bytes;
+        var bound = shownAt is null ? null : await shownAt.ConfigureAwait(false);
         // Decoding a large picture takes long enough to drop frames, so it never runs on the UI thread.
-        var texture = await Task.Run(() => UiTexture.TryDecode(bytes)).ConfigureAwait(false);
+        var texture = await Task.Run(() => UiTexture.TryDecode(bytes, bound)).ConfigureAwait(false);
         if (texture is not null && !unchanged)
             mCopies.Keep(address, reply.ETag, bytes);
         return new PictureReply { StatusCode = reply.StatusCode, Texture = texture, IsNotAPicture = texture is null };

@@ -18,19 +18,23 @@ public sealed class PictureSet : IDisposable
 
     public PictureSet(PictureDownloader downloader) => mDownloader = downloader;
 
-    /// <summary>The picture at <paramref name="address"/>, downloaded by the first call that asks for it.</summary>
-    public Task<PictureReply> Get(string address) => mPictures.GetOrAdd(address, NewEntry).Value;
+    /// <summary>
+    /// The picture at <paramref name="address"/>, downloaded by the first call that asks for it and kept no
+    /// larger than that call's <paramref name="shownAt"/> (those that share a picture show it at one size).
+    /// </summary>
+    public Task<PictureReply> Get(string address, Task<PixelSize?>? shownAt = null) =>
+        mPictures.GetOrAdd(address, NewEntry, shownAt).Value;
 
-    private Lazy<Task<PictureReply>> NewEntry(string address)
+    private Lazy<Task<PictureReply>> NewEntry(string address, Task<PixelSize?>? shownAt)
     {
         Lazy<Task<PictureReply>>? entry = null;
-        entry = new Lazy<Task<PictureReply>>(() => Download(address, entry!));
+        entry = new Lazy<Task<PictureReply>>(() => Download(address, shownAt, entry!));
         return entry;
     }
 
-    private async Task<PictureReply> Download(string address, Lazy<Task<PictureReply>> entry)
+    private async Task<PictureReply> Download(string address, Task<PixelSize?>? shownAt, Lazy<Task<PictureReply>> entry)
     {
-        var reply = await mDownloader.Download(address).ConfigureAwait(false);
+        var reply = await (shownAt is null ? mDownloader.Download(address) : mDownloader.Download(address, shownAt)).ConfigureAwait(false);
         if (reply.Texture is not { } texture)
         {
             mPictures.TryRemove(KeyValuePair.Create(address, entry));

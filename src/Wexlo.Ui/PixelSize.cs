@@ -1,0 +1,4 @@
+namespace Wexlo.Ui;
+
+/// <summary>A size in pixels.</summary>
+public readonly record struct PixelSize(int Width, int Height);
