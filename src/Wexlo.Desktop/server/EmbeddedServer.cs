@@ -1,4 +1,3 @@
-using System.Runtime;
 using Microsoft.Extensions.Configuration;
 using Wexlo.App.Core;
 using Wexlo.Server;
@@ -41,7 +40,7 @@ public static class EmbeddedServer
         var configuration = new ConfigurationBuilder().AddInMemoryCollection().Build();
         var server = await WexloServerHost.StartAsync(options, configuration);
         PointAppAt(server.BaseUrl);
-        GiveBackStartGarbage();
+        StartMemory.GiveBack();
         return server;
     }
 
@@ -66,15 +65,6 @@ public static class EmbeddedServer
             PointAppAt(running);
             return null;
         }
-    }
-
-    // Starting (the database's model, a first run's seeding, the first compilations) leaves much garbage and
-    // fragmented heaps behind: a compacting collection that returns the freed memory to the system keeps
-    // the app's resident memory close to what it really uses, instead of the start's peak.
-    private static void GiveBackStartGarbage()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Points the app's server, recognition and (in a build without a map key) map addresses at <paramref name="baseUrl"/>.</summary>
