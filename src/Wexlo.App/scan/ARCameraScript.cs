@@ -1,5 +1,7 @@
+using System.Numerics;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
+using Wexlo.Ui.Input;
 using Wexlo.Ui.Scene3D;
 
 namespace Wexlo.App.Scan;
@@ -9,8 +11,9 @@ namespace Wexlo.App.Scan;
 /// down, a ray from the camera through it is cast with no length limit. The box ("Cube") opens: it
 /// vanishes, the fireworks go off where it was, the promo holder is kept for the next screen, and the
 /// coupon details open three seconds later. The "Cylinder" only vanishes. Sits on the scene view's element.
+/// From the keyboard the box is a control of its own: Tab reaches it while it shows, Enter or Space opens it.
 /// </summary>
-public sealed class ARCameraScript : Component
+public sealed class ARCameraScript : Component, IFocusable
 {
     public const string CubeName = "Cube";
     public const string CylinderName = "Cylinder";
@@ -40,6 +43,41 @@ public sealed class ARCameraScript : Component
             else if (hit.Name == CylinderName) Vanish(hit.Object);
         }
     }
+
+    public int TabIndex => 0;
+
+    bool IFocusable.CanFocus => IsActiveAndEnabled && ClosedBox() is not null;
+
+    /// <summary>The box as drawn: the canvas rectangle around its corners.</summary>
+    public Rect FocusArea
+    {
+        get
+        {
+            if (ClosedBox() is not { } box) return Element.WorldRect;
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+            foreach (var x in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            foreach (var y in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            foreach (var z in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            {
+                if (View.ToCanvas(Vector3.Transform(new Vector3(x, y, z), box.WorldMatrix)) is not { } p) return Element.WorldRect;
+                (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+            }
+            return new Rect(left, top, right - left, bottom - top);
+        }
+    }
+
+    void IFocusable.OnFocus() { }
+    void IFocusable.OnBlur() { }
+    void IFocusable.OnText(string text) { }
+
+    void IFocusable.OnKey(Key key, KeyModifiers modifiers)
+    {
+        if (key is Key.Enter or Key.Space && Runtime is { } runtime && ClosedBox() is { } box) OpenBox(runtime, box);
+        else Runtime?.Input.NavigateFrom(this, key, modifiers);
+    }
+
+    private SceneObject? ClosedBox() =>
+        View.Find(CubeName) is { IsShown: true, HitEnabled: true } cube && cube.ActiveInHierarchy ? cube : null;
 
     private void OpenBox(UiRuntime runtime, SceneObject box)
     {

@@ -73,13 +73,13 @@ public sealed class UiRenderer : IDisposable
     // following its corners; a text field shows its own focus with its border.
     private void DrawFocusRing(Canvas canvas, Rect canvasArea)
     {
-        if (canvas.Runtime.Input is not { FocusVisible: true, Focused: { } focused } || focused is InputField || !focused.Element.ActiveInHierarchy)
+        if (canvas.Runtime.Input is not { FocusVisible: true, Focused: { } focused } || focused is InputField || !focused.CanFocus)
         {
             return;
         }
 
         var element = focused.Element;
-        var world = element.WorldRect;
+        var world = focused.FocusArea;
         var clip = element.ClipRect is { } c ? c.Intersect(canvasArea) : canvasArea;
         if (!world.Overlaps(clip))
         {

@@ -32,6 +32,9 @@ public interface IFocusable
     void OnKey(Key key, KeyModifiers modifiers);
     void OnText(string text);
 
+    /// <summary>Where the focus ring goes, on the canvas: the element's rectangle unless the control is drawn smaller inside it.</summary>
+    Rect FocusArea => Element.WorldRect;
+
     /// <summary>Clock time at which the focused control's look next changes by itself (a caret blink).</summary>
     double NextChangeDue(double now) => FrameDue.Never;
 }

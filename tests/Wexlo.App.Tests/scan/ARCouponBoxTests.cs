@@ -3,6 +3,7 @@ using Wexlo.App.Core;
 using Wexlo.App.Scan;
 using Wexlo.App.Tests.Support;
 using Wexlo.Ui;
+using Wexlo.Ui.Input;
 using Wexlo.Ui.Scene3D;
 
 namespace Wexlo.App.Tests.Scan;
@@ -73,6 +74,24 @@ public class ARCouponBoxTests : IDisposable
         mApp.Host.Advance(0.3);
         Assert.Equal(ARCameraScript.DetailsScreen, mApp.CurrentScreen);
         Assert.Same(holder, mApp.Host.Screens.Kept(ARCameraScript.PromoIDHolderName));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Tab_reaches_the_box_around_its_drawn_corners_and_a_key_opens_it_as_a_tap_does(Key key)
+    {
+        for (var i = 0; i < 10 && mApp.Host.Input.Focused is not ARCameraScript; i++) mApp.Host.Press(Key.Tab);
+        var box = Assert.IsType<ARCameraScript>(mApp.Host.Input.Focused);
+        Assert.True(box.FocusArea.Contains(OnScreen(Cube)));
+        Assert.True(box.FocusArea.Height < View.Element.WorldRect.Height / 2, "the ring goes round the box, not the whole view");
+
+        mApp.Host.Press(key);
+        Assert.False(Cube.MeshVisible);
+        Assert.Single(View.Effects);
+        mApp.Host.Advance(3.1);
+
+        Assert.Equal(ARCameraScript.DetailsScreen, mApp.CurrentScreen);
     }
 
     [Fact]
