@@ -14,6 +14,9 @@ public sealed class ShadowPainter(TextureCache textures) : IDisposable
     // The blur the panels give is the distance over which the edge fades out; it spans about 2.35 standard deviations.
     private const float SigmasPerBlur = 0.425f;
 
+    /// <summary>How far a shadow reaches beyond its box, per unit of blur.</summary>
+    public const float ReachPerBlur = ShadowMask.Extent / ShadowMask.Sigma * SigmasPerBlur;
+
     private readonly Dictionary<int, ShadowMask> mMasks = [];
     private readonly HashSet<uint> mClamped = [];
     private float mPixel = 1;

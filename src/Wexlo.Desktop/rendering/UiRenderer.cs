@@ -119,7 +119,13 @@ public sealed class UiRenderer : IDisposable
         InputField? field = null;
         if (visible && element.Components.Count > 0)
         {
-            SetScissor(visibleArea, mViewport);
+            // A new scissor rectangle flushes raylib's batch: graphics that lie inside both the one in
+            // force and their own clip area look the same under either, so it stays.
+            if (!(mScissor is { } current && GraphicsBounds(element, world) is { } drawn && Inside(drawn, current) && Inside(drawn, visibleArea)))
+            {
+                SetScissor(visibleArea, mViewport);
+            }
+
             DrawnElements++;
             foreach (var component in element.Components)
             {
@@ -163,6 +169,56 @@ public sealed class UiRenderer : IDisposable
             DrawCaret(field, alpha);
         }
     }
+
+    // What the element's panels and pictures cover on the canvas, as their painters draw them; null
+    // when it draws anything else (a text may run past its rectangle, scenes and fields draw their own way).
+    private Rect? GraphicsBounds(Element element, Rect world)
+    {
+        Rect? bounds = null;
+        foreach (var component in element.Components)
+        {
+            Rect part;
+            switch (component)
+            {
+                case Panel { Enabled: true } panel:
+                    part = world;
+                    if (panel.Shadow is { } shadow)
+                    {
+                        var scale = element.WorldScale;
+                        var reach = shadow.Blur * ShadowPainter.ReachPerBlur * MathF.Max(scale.X, scale.Y) + 1;
+                        var cast = new Rect(world.X + shadow.Offset.X * scale.X - reach, world.Y + shadow.Offset.Y * scale.Y - reach,
+                            world.Width + 2 * reach, world.Height + 2 * reach);
+                        part = Union(part, cast);
+                    }
+
+                    break;
+                case Image { Enabled: true, Rotation: 0, FillRadial: false } image:
+                    part = image.DrawRect;
+                    var radius = image.CornerRadius * mViewport.Scale * MathF.Min(element.WorldScale.X, element.WorldScale.Y);
+                    if (image.Texture is not null && radius > 0.5f && element.Parent is { ClipChildren: true } parent)
+                    {
+                        // A rounded picture is cut to its clipping parent by the painter itself.
+                        part = part.Intersect(parent.WorldRect);
+                    }
+
+                    break;
+                case Image { Enabled: true } or Text { Enabled: true } or SceneView { Enabled: true } or InputField { Enabled: true }:
+                    return null;
+                default:
+                    continue;
+            }
+
+            bounds = bounds is { } b ? Union(b, part) : part;
+        }
+
+        return bounds;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.FromEdges(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Right, b.Right), MathF.Max(a.Bottom, b.Bottom));
 
     private void DrawPanel(Panel panel, Rect world, float alpha)
     {
