@@ -6,7 +6,8 @@ namespace Wexlo.Ui.Layout;
 /// <summary>
 /// Computes every active element's rectangles top-down: anchors inside the parent, fit-to-content
 /// sizes from the children, aspect fitters, stack placement, scale about the pivot, clipping, and
-/// text line breaking. Inactive subtrees are skipped; they are laid out when they become active.
+/// text line breaking; then, bottom-up, what each subtree covers (for drawing and hit testing).
+/// Inactive subtrees are skipped; they are laid out when they become active.
 /// </summary>
 public static class LayoutEngine
 {
