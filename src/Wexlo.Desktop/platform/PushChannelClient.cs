@@ -156,27 +156,29 @@ public sealed class PushChannelClient : IPushService, IDisposable
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
         if (customer != null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", customer.Token);
-        using var response = await mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
-        if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized && customer != null)
-        {
-            // The login is no longer the current one (logged in elsewhere): the app's own stream goes on.
-            mLog("Push channel refused the customer's login; listening for the app only.");
-            Interlocked.CompareExchange(ref mCustomer, null, customer);
-            return false;
-        }
-        if (!response.IsSuccessStatusCode)
-        {
-            mLog($"Push channel refused with status {(int)response.StatusCode}.");
-            return false;
-        }
-        Interlocked.Increment(ref mConnections);
-
-        await using var body = await response.Content.ReadAsStreamAsync(stop);
-        using var reader = new StreamReader(body);
-        var parser = new ServerSentEventParser();
+        // A server that takes the request and says nothing, before its answer or inside it, is a dead link too.
         using var silence = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        silence.CancelAfter(mSilenceLimit);
         try
         {
+            using var response = await mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, silence.Token);
+            if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized && customer != null)
+            {
+                // The login is no longer the current one (logged in elsewhere): the app's own stream goes on.
+                mLog("Push channel refused the customer's login; listening for the app only.");
+                Interlocked.CompareExchange(ref mCustomer, null, customer);
+                return false;
+            }
+            if (!response.IsSuccessStatusCode)
+            {
+                mLog($"Push channel refused with status {(int)response.StatusCode}.");
+                return false;
+            }
+            Interlocked.Increment(ref mConnections);
+
+            await using var body = await response.Content.ReadAsStreamAsync(silence.Token);
+            using var reader = new StreamReader(body);
+            var parser = new ServerSentEventParser();
             while (true)
             {
                 silence.CancelAfter(mSilenceLimit);

@@ -1,5 +1,6 @@
 using Wexlo.App.Core;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 using static Wexlo.App.Tests.Account.LoginTestSupport;
 
 namespace Wexlo.App.Tests.Account;

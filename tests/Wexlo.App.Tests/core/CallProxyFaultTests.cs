@@ -7,6 +7,7 @@ using Wexlo.App.Home.Stores;
 using Wexlo.App.Profile;
 using Wexlo.App.Tests.Home;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 using Wexlo.Server.Security;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;

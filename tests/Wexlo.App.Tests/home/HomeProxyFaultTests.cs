@@ -1,5 +1,6 @@
 using Wexlo.App.Core;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 
 namespace Wexlo.App.Tests.Home;
 

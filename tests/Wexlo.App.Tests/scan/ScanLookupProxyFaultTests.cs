@@ -3,6 +3,7 @@ using Wexlo.App.Core;
 using Wexlo.App.Core.Records;
 using Wexlo.App.Scan;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 
 namespace Wexlo.App.Tests.Scan;
 

@@ -1,6 +1,7 @@
 using Wexlo.App.Core;
 using Wexlo.App.Core.Records;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 using Wexlo.App.Tests.Support.Fakes;
 using Wexlo.App.Tests.Wallet.Support;
 using Wexlo.App.Wallet;

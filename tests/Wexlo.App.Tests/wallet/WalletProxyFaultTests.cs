@@ -1,5 +1,6 @@
 using Wexlo.App.Core;
 using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 using Wexlo.App.Tests.Wallet.Support;
 
 namespace Wexlo.App.Tests.Wallet;

@@ -3,7 +3,7 @@ using Wexlo.App.Core;
 using Wexlo.App.Home;
 using Wexlo.App.Home.Stores;
 using Wexlo.App.Scan;
-using Wexlo.App.Tests.Support;
+using Wexlo.Tests.Faults;
 using Wexlo.Desktop.Tests.Window;
 using Wexlo.Desktop.WebView;
 

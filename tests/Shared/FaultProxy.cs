@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Wexlo.App.Tests.Support;
+namespace Wexlo.Tests.Faults;
 
 /// <summary>What the proxy does to the calls of one endpoint.</summary>
 public enum Fault
@@ -54,6 +54,8 @@ public sealed class FaultProxy : IAsyncDisposable
         mServer = new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
         {
             BaseAddress = new Uri(new Uri(serverBaseUrl).GetLeftPart(UriPartial.Authority)),
+            // Streams stay open for as long as the app listens.
+            Timeout = Timeout.InfiniteTimeSpan,
         };
         mApp.Run(RelayAsync);
     }
@@ -136,6 +138,12 @@ public sealed class FaultProxy : IAsyncDisposable
                 return;
         }
 
+        if (context.Request.Headers.Accept.ToString().Contains("text/event-stream"))
+        {
+            await StreamAsync(context, fault);
+            return;
+        }
+
         using var reply = await ForwardAsync(context.Request);
         var body = await reply.Content.ReadAsByteArrayAsync();
         if (fault == Fault.DropAfterCommit)
@@ -194,7 +202,46 @@ public sealed class FaultProxy : IAsyncDisposable
         }
     }
 
-    private async Task<HttpResponseMessage> ForwardAsync(HttpRequest request)
+    /// <summary>
+    /// A stream that stays open (the push channel's events) is relayed piece by piece as the server writes it.
+    /// A reset or a stall mid-body falls in the middle of the first event's data.
+    /// </summary>
+    private async Task StreamAsync(HttpContext context, Fault fault)
+    {
+        try
+        {
+            using var reply = await ForwardAsync(context.Request, HttpCompletionOption.ResponseHeadersRead, context.RequestAborted);
+            context.Response.StatusCode = (int)reply.StatusCode;
+            if (reply.Content.Headers.ContentType is { } type)
+                context.Response.ContentType = type.ToString();
+            await context.Response.Body.FlushAsync(context.RequestAborted);
+            await using var stream = await reply.Content.ReadAsStreamAsync(context.RequestAborted);
+            var buffer = new byte[8192];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, context.RequestAborted)) > 0)
+            {
+                var data = fault is Fault.ResetMidBody or Fault.StallMidBody
+                    ? buffer.AsSpan(0, read).IndexOf("data:"u8) : -1;
+                var sent = data >= 0 ? Math.Min(read, data + 8) : read;
+                await context.Response.Body.WriteAsync(buffer.AsMemory(0, sent), context.RequestAborted);
+                await context.Response.Body.FlushAsync(context.RequestAborted);
+                if (data < 0)
+                    continue;
+                if (fault == Fault.StallMidBody)
+                    await HoldSilentAsync(context);
+                context.Abort();
+                return;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or HttpRequestException)
+        {
+            // The app or the server went away: the relay ends with it.
+            context.Abort();
+        }
+    }
+
+    private async Task<HttpResponseMessage> ForwardAsync(HttpRequest request,
+        HttpCompletionOption completion = HttpCompletionOption.ResponseContentRead, CancellationToken cancel = default)
     {
         var forward = new HttpRequestMessage(new HttpMethod(request.Method), request.Path + request.QueryString);
         using var buffer = new MemoryStream();
@@ -211,7 +258,7 @@ public sealed class FaultProxy : IAsyncDisposable
                 continue;
             forward.Headers.TryAddWithoutValidation(header.Key, (IEnumerable<string>)header.Value!);
         }
-        return await mServer.SendAsync(forward);
+        return await mServer.SendAsync(forward, completion, cancel);
     }
 
     public async ValueTask DisposeAsync()
