@@ -103,18 +103,15 @@ public static class PlayerApi
     private static bool IsDirectFile(string link)
     {
         var path = link.Split('?', '#')[0];
-        return IsServerPath(link)
+        return ServerPaths.IsServerPath(link)
             || path.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".webm", StringComparison.OrdinalIgnoreCase);
     }
-
-    private static bool IsServerPath(string link) =>
-        link.Length > 0 && !link.Contains(':', StringComparison.Ordinal) && !link.StartsWith("//", StringComparison.Ordinal);
 
     private static PlayerParts Html5Player(string link)
     {
         // Server paths are resolved from the path base; other links must be plain web addresses.
-        var source = IsServerPath(link) ? "../../../" + link.TrimStart('/') : link;
-        if (!IsServerPath(link) && !(Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
+        var source = ServerPaths.IsServerPath(link) ? "../../../" + link.TrimStart('/') : link;
+        if (!ServerPaths.IsServerPath(link) && !(Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
             return new PlayerParts("", "failed();");
         return new PlayerParts(
             $"""<video id="video" src="{HtmlPage.E(source)}" autoplay playsinline controls></video>""",

@@ -45,7 +45,8 @@ public static class RecordMapper
         Expiry = env.FormatDate(p.Expiry),
     };
 
-    public static PromoAndPartnerData ToPromoInfo(Promo p) => new()
+    /// <summary>A website link that is a path of this server is sent whole, made from <paramref name="baseUrl"/>.</summary>
+    public static PromoAndPartnerData ToPromoInfo(Promo p, string baseUrl) => new()
     {
         promo_caption = p.Caption,
         promo_product = p.Product,
@@ -54,7 +55,7 @@ public static class RecordMapper
         promo_media_image = p.MediaImage,
         promo_media_youtube = p.MediaYouTube,
         promo_media_vimeo = p.MediaVimeo,
-        promo_media_link = p.MediaLink,
+        promo_media_link = ServerPaths.Absolute(p.MediaLink, baseUrl),
     };
 
     /// <summary>A wallet entry; <paramref name="coupon"/> is null for the preview of an advertisement.</summary>

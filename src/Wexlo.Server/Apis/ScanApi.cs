@@ -36,7 +36,7 @@ public static class ScanApi
         tally.Add(promo.Id, env.Today);
 
         var branchCount = await db.PromoBranches.CountAsync(b => b.PromoId == promo.Id, ct);
-        var reply = new GetScannedPromoData { PromoInfo = RecordMapper.ToPromoInfo(promo) };
+        var reply = new GetScannedPromoData { PromoInfo = RecordMapper.ToPromoInfo(promo, BaseAddress.Of(http.Request, env)) };
         WalletCoupon Entry(Coupon? c) => RecordMapper.ToWalletCoupon(c, promo, promo.Partner!, branchCount, env);
 
         if (promo.Expiry < env.Today)

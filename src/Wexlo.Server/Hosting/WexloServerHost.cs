@@ -191,6 +191,8 @@ public static class WexloServerHost
         site.MapPasswordResetApi().MapVerificationPages().MapStoreRedeemApi().MapContactApi().MapProfileUploadApi()
             .MapPictureApi().MapBridgeScript().MapSiteApi().MapPushApi();
         site.MapReminderAdminApi();
+        if (app.Services.GetRequiredService<WexloServerOptions>().SeedDemoData)
+            site.MapDemoSites();
         site.MapServerIdentity();
         app.MapHealthApi();
         app.MapMapsApi();

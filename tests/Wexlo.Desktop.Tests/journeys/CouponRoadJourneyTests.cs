@@ -88,6 +88,8 @@ public sealed class CouponRoadJourneyTests
         j.Click(ARScanLayout.UsePictureButtonName);
         j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.IsVisible("WebToolbar")
             && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null && !view.IsVisible("WebProgress"), "the beans' web page");
+        // The partner's page comes from the embedded server itself, so it shows with no internet.
+        Assert.Equal("127.0.0.1", j.Read(view => view.TextOf("WebHost")));
         j.Frames(20);
         j.Shot("media-website");
 

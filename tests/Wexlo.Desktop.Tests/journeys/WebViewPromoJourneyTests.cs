@@ -72,7 +72,7 @@ public sealed class WebViewPromoJourneyTests
 
             j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.IsVisible("WebToolbar"), "the promo's page with its toolbar");
             j.WaitUntil(view => view.Get("WebView").Get("WebPage").GetComponent<Ui.Components.Image>() is not null, "the first frame of the page");
-            Assert.Equal("example.com", j.Read(view => view.TextOf("WebHost")));
+            Assert.Equal("127.0.0.1", j.Read(view => view.TextOf("WebHost")));
             j.Frames(10);
             j.Shot("website");
 
