@@ -15,6 +15,11 @@ public static class DemoStaff
     public const string OwnerPassword = "Owner!2026";
     public const string CashierPassword = "Cashier!2026";
 
+    // The two demo passwords hashed ahead with the production count: hashing one per account at the first
+    // start took seconds. Every demo account of a role shares its (public) password, so it shares the hash.
+    public const string PreparedOwnerHash = "pbkdf2-sha256$600000$bzqAXB5VIrQSR82T+t8GFw==$RX4IRAvnRVtjdEbnsGZllke/IVflPI5VCs45olVsZ0o=";
+    public const string PreparedCashierHash = "pbkdf2-sha256$600000$LqjdhiJG7ZUx7EJAjLEHfw==$iff7GpVuHyJ0KFEoGDcjYR38eAd6NUFWRNZWUd73mVs=";
+
     public sealed record Account(string Email, string Name, string Partner, int? BranchIndex, int? CashierIndex);
 
     /// <summary>Logins are "owner@" or the cashier's first name "@" the partner's slug ".demo": owner@brew-bean.demo, ana@brew-bean.demo.</summary>
@@ -36,8 +41,10 @@ public static class DemoStaff
             && partners.Any(p => p.Name == a.Partner)).ToList();
         if (missing.Count == 0)
             return;
-        var hashes = await Task.WhenAll(missing.Select(a =>
-            Task.Run(() => hasher.Hash(a.CashierIndex is null ? OwnerPassword : CashierPassword), ct)));
+        var hashes = hasher.Iterations == PasswordHasher.ProductionIterations
+            ? missing.Select(a => a.CashierIndex is null ? PreparedOwnerHash : PreparedCashierHash).ToArray()
+            : await Task.WhenAll(missing.Select(a =>
+                Task.Run(() => hasher.Hash(a.CashierIndex is null ? OwnerPassword : CashierPassword), ct)));
         var cashiers = await db.Cashiers.ToListAsync(ct);
         foreach (var (account, hash) in missing.Zip(hashes))
         {

@@ -48,12 +48,15 @@ public sealed class PreparedDemoFilesTests(SqliteServer fixture) : ServerTests<S
     [Fact]
     public void The_prepared_password_hashes_open_their_demo_accounts_with_the_production_count()
     {
-        var hasher = new PasswordHasher(PasswordHasher.ProductionIterations);
         Assert.Equal(DemoSeeder.Accounts.Length, DemoSeeder.PreparedHashes.Length);
-        foreach (var (account, hash) in DemoSeeder.Accounts.Zip(DemoSeeder.PreparedHashes))
+        var prepared = DemoSeeder.Accounts.Zip(DemoSeeder.PreparedHashes, (a, hash) => (a.Password, hash))
+            .Append((DemoStaff.OwnerPassword, DemoStaff.PreparedOwnerHash))
+            .Append((DemoStaff.CashierPassword, DemoStaff.PreparedCashierHash));
+        var hasher = new PasswordHasher(PasswordHasher.ProductionIterations);
+        foreach (var (password, hash) in prepared)
         {
             Assert.StartsWith($"pbkdf2-sha256${PasswordHasher.ProductionIterations}$", hash);
-            Assert.True(hasher.Verify(account.Password, hash), account.Email);
+            Assert.True(hasher.Verify(password, hash), password);
         }
     }
 }
