@@ -5,7 +5,12 @@ using Wexlo.App.Core.Api;
 using Wexlo.App.Home;
 using Wexlo.App.Home.Stores;
 using Wexlo.App.Profile;
+using Wexlo.App.Core.Records;
+using Wexlo.App.Scan;
 using Wexlo.App.Tests.Home;
+using Wexlo.App.Tests.Support.Fakes;
+using Wexlo.App.Tests.Wallet.Support;
+using Wexlo.App.Wallet;
 using Wexlo.App.Tests.Support;
 using Wexlo.Tests.Faults;
 using Wexlo.Server.Security;
@@ -93,6 +98,12 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         { "send_message_user", Fault.NotFound, Http },
         { "send_message_user", Fault.HtmlWith200, Http },
         { "send_message_user", Fault.Stall, Network },
+        // The redeem screens' call: a redeem whose answer was lost is the server's, and the next scan is told so.
+        { "update_redeem_coupon", Fault.ResetBeforeSending, Network },
+        { "update_redeem_coupon", Fault.ServerError, Http },
+        { "update_redeem_coupon", Fault.HtmlWith200, Http },
+        { "update_redeem_coupon", Fault.DropAfterCommit, Network },
+        { "update_redeem_coupon", Fault.StallMidBody, Network },
     };
 
     [Theory]
@@ -173,7 +184,7 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         mHome = new HomeScreenDriver(mApp);
         var rounds = new List<(int Connections, int Textures, int Tasks)>();
 
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 5; round++)
         {
             foreach (var (call, fault) in faults)
             {
@@ -192,10 +203,11 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             rounds.Add((mProxy.OpenConnections, UiTexture.LiveCount, mApp.Host.Runtime.Scheduler.RunningTasks));
         }
 
+        // The client's pool may keep one connection more or fewer from round to round; a leak grows with each round.
         var first = rounds[0];
         Assert.All(rounds.Skip(1), r =>
         {
-            Assert.True(r.Connections <= first.Connections, $"connections grew: {string.Join(", ", rounds)}");
+            Assert.True(r.Connections <= first.Connections + 1, $"connections grew: {string.Join(", ", rounds)}");
             Assert.True(r.Textures <= first.Textures, $"textures grew: {string.Join(", ", rounds)}");
             Assert.True(r.Tasks <= first.Tasks, $"unfinished tasks grew: {string.Join(", ", rounds)}");
         });
@@ -237,9 +249,57 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.PasswordUnchanged()),
         [ServerEndpoints.SendFeedback] = new(t => t.OpenFeedback(loggedIn: true), t => t.SendRatings(),
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.FeedbackAgain()),
+        ["update_redeem_coupon"] = new(t => t.OpenRedeemScreen(), t => t.ShowCashierCode(),
+            t => t.mApp.Host.IsVisible("LoadingPanel"), (t, f) => t.RedeemAgain(f)),
         ["send_message_user"] = new(t => t.OpenFeedback(loggedIn: false), t => t.SendContactMessage(),
             _ => false, (t, f) => t.ContactMessageAgain(f)),
     };
+
+    // --- the redeem screens ---
+
+    private WalletCoupon mCoupon = null!;
+    private string mCashier = "";
+
+    private void OpenRedeemScreen()
+    {
+        mApp.RegisterAppScreens();
+        var redemption = new Redemption(server.Server);
+        mCoupon = redemption.GiveMariaCoupon();
+        mCashier = redemption.CashierCode(mCoupon);
+        ScannedCoupon.Hold(mCoupon);
+        mApp.Platform.Camera.WithCamera("Camera");
+        mApp.Platform.Device.DeviceUniqueIdentifier = "redeem-fault-" + Guid.NewGuid().ToString("N");
+        mApp.Open(RedeemSceneScript.SceneName);
+        mApp.RunFrames(1);
+    }
+
+    private void ShowCashierCode()
+    {
+        var feed = (ScriptedCameraFeed)((RedeemSceneScript)mApp.Host.Screens.Current!).activeCameraTexture!;
+        feed.ShowFrame(640, 480, Redemption.FrameShowing(Redemption.RedeemText("0", mCashier)));
+    }
+
+    private Task RedeemAgain(Fault fault)
+    {
+        var committed = fault is Fault.DropAfterCommit or Fault.StallMidBody;
+        Assert.Equal(committed, new Redemption(server.Server).IsRedeemed(mCoupon.CouponID));
+        // "OK" reloaded the screen; the cashier's code is shown again.
+        Assert.Equal(RedeemSceneScript.SceneName, mApp.CurrentScreen);
+        ShowCashierCode();
+        mApp.WaitUntil(() => mApp.CurrentScreen == RedeemQRSceneScript.SceneName || mApp.Popups.Count > 0, "the redeem's answer");
+        if (committed)
+        {
+            // The server redeemed it the first time: now it says so, and no failure popup hides it.
+            var refusal = Assert.Single(mApp.Popups).Message;
+            Assert.DoesNotContain(refusal, new[] { Network, Http });
+        }
+        else
+        {
+            Assert.Equal(RedeemQRSceneScript.SceneName, mApp.CurrentScreen);
+        }
+        Assert.True(new Redemption(server.Server).IsRedeemed(mCoupon.CouponID));
+        return Task.CompletedTask;
+    }
 
     // --- registration ---
 
