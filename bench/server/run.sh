@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Load benchmark of the promotions server on loopback (not a test; run by hand).
-#   bench/server/run.sh [sqlite|postgres|both]
+#   bench/server/run.sh [sqlite|postgres|both] [endpoint list]
+# The endpoint list (default bench/server/endpoints.txt) names the endpoints to run, one a line.
 # PostgreSQL runs use WEXLO_BENCH_POSTGRES (default: the local server of .ci/run).
 # Needs wrk (apt-get install wrk). Writes bench/server/results.md (OUT=file elsewhere);
 # SKIP_LOGINS=1 leaves out the login runs, which take minutes.
@@ -16,6 +17,7 @@ pg="${WEXLO_BENCH_POSTGRES:-Host=127.0.0.1;Port=5432;Username=postgres;Password=
 server_cores="${SERVER_CORES:-0-3}"
 wrk_cores="${WRK_CORES:-8-11}"
 out="${OUT:-bench/server/results.md}"
+endpoints="${2:-bench/server/endpoints.txt}"
 
 dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
 dll="src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll"
@@ -43,26 +45,41 @@ start_server() { # $1 = sqlite|postgres, $2 = cores
   echo "server did not start" >&2; exit 1
 }
 
-# wrk_run path body connections [delay_ms] -> "rps p50 p99"
+# wrk_run path body connections [delay_ms] -> "rps p50 p99 bytes-allocated-per-request"
+# WRK_METHOD and WRK_IF_NONE_MATCH pass through to form.lua.
 wrk_run() {
-  local report
+  local report before after
   # Warm up first, so the JIT and the connection pools are settled before measuring.
   WRK_BODY="$2" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d2s --timeout 10s -s bench/server/form.lua "$base/$1" >/dev/null
+  before="$(curl -s "$base/bench/allocated")"
   report="$(WRK_BODY="$2" WRK_DELAY_MS="${4:-0}" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d"$duration" --timeout 10s --latency -s bench/server/form.lua "$base/$1")"
-  local rps p50 p99
+  after="$(curl -s "$base/bench/allocated")"
+  local rps p50 p99 requests
   rps="$(echo "$report" | awk '/Requests\/sec/ {print $2}')"
   p50="$(echo "$report" | awk '$1=="50%" {print $2}')"
   p99="$(echo "$report" | awk '$1=="99%" {print $2}')"
-  echo "$rps $p50 $p99"
+  requests="$(echo "$report" | awk '/requests in/ {print $1}')"
+  echo "$rps $p50 $p99 $(awk -v a="$before" -v b="$after" -v n="$requests" 'BEGIN { printf "%.0f", (b - a) / n }')"
+}
+
+# fill "text": the words in braces of the endpoint list, from this run's login
+fill() {
+  local text="$1"
+  text="${text//\{user_id\}/$user_id}"; text="${text//\{token\}/$WRK_TOKEN}"
+  text="${text//\{coupon_id\}/$coupon_id}"; text="${text//\{version\}/$app_version}"
+  echo "$text"
 }
 
 login_body="email=demo%40wexlo.app&password=Demo%212026&clientID=4820193746&IsSavingCoupon=0"
+app_version="$(dotnet msbuild src/Wexlo.App/Wexlo.App.csproj -getProperty:WexloAppVersion)"
 {
   echo "# Server benchmark"
   echo
   echo "$(date -u +%Y-%m-%d) · $(nproc) cores on the machine · server pinned to cores $server_cores, wrk to $wrk_cores · $duration per run"
   echo
   echo "Max: 64 connections (8 for logins). Paced: 20 connections, each waiting 20 ms between requests (about 1,000 req/s when answers are fast)."
+  echo "Each endpoint runs beside a bare endpoint answering a copy of its reply (same status, type and bytes) from memory;"
+  echo "\"vs bare\" divides the two max req/s. Allocated: bytes the whole process allocated per request during the max run."
   echo
 } > "$out"
 
@@ -76,25 +93,46 @@ for db in sqlite postgres; do
   login_reply="$(curl -s -d "$login_body" "$base/v1/API/check_customer_login")"
   user_id="$(echo "$login_reply" | sed -E 's/.*"CustomerID":"([^"]+)".*/\1/')"
   export WRK_TOKEN="$(echo "$login_reply" | sed -E 's/.*"SessionToken":"([^"]+)".*/\1/')"
+  coupon_id="$(curl -s -H "Authorization: Bearer $WRK_TOKEN" -d "user_id=$user_id" "$base/v1/API/get_customer_wallet" |
+    sed -E 's/^[^{]*\{"RootObject":\[\{"CouponID":"([^"]+)".*/\1/')"
 
   echo "## $db" >> "$out"
   echo >> "$out"
-  echo "| endpoint | max req/s | p50 | p99 | vs bare | paced run: req/s, p50 / p99 |" >> "$out"
-  echo "|---|---|---|---|---|---|" >> "$out"
-  read -r bare_rps bare_p50 bare_p99 <<< "$(wrk_run bench/bare "" 64)"
-  read -r bare_paced bare_fixed50 bare_fixed99 <<< "$(wrk_run bench/bare "" 20 20)"
-  echo "| bare (home data bytes from memory) | $bare_rps | $bare_p50 | $bare_p99 | 100% | $bare_paced, $bare_fixed50 / $bare_fixed99 |" >> "$out"
-  endpoints=("getHomeData|PartnersFilter=" "get_customer_wallet|user_id=$user_id")
-  [ "${SKIP_LOGINS:-0}" = 1 ] || endpoints+=("check_customer_login|$login_body")
-  for endpoint in "${endpoints[@]}"; do
-    name="${endpoint%%|*}"; body="${endpoint#*|}"
-    # A login costs a 600,000-iteration hash: fewer connections, or every request waits for the queue.
-    connections=64; [ "$name" = check_customer_login ] && connections=8
-    read -r rps p50 p99 <<< "$(wrk_run "v1/API/$name" "$body" "$connections")"
-    read -r paced f50 f99 <<< "$(wrk_run "v1/API/$name" "$body" 20 20)"
+  echo "| endpoint | bytes | max req/s | bare req/s | vs bare | p50 / p99 | bare p50 / p99 | allocated / bare | paced: p50 / p99 | bare paced: p50 / p99 |" >> "$out"
+  echo "|---|---|---|---|---|---|---|---|---|---|" >> "$out"
+  n=0
+  while IFS='|' read -r label method path body conditional <&3; do
+    [ -z "$label" ] || [ "${label:0:1}" = "#" ] && continue
+    n=$((n + 1)); path="$(fill "$path")"; body="$(fill "$body")"
+    # A copy of the endpoint's reply becomes the bare endpoint of this row.
+    reply="$(mktemp)"; headers="$(mktemp)"
+    if [ "$method" = POST ]; then
+      curl -s -D "$headers" -o "$reply" -H "Authorization: Bearer $WRK_TOKEN" -d "$body" "$base/$path"
+    else
+      curl -s -D "$headers" -o "$reply" -H "Authorization: Bearer $WRK_TOKEN" "$base/$path"
+    fi
+    type="$(awk -F': ' 'tolower($1)=="content-type" {sub("\r", "", $2); print $2}' "$headers")"
+    etag="$(awk -F': ' 'tolower($1)=="etag" {sub("\r", "", $2); print $2}' "$headers")"
+    status=200; tag=""
+    if [ "$conditional" = etag ]; then status=304; tag="$etag"; : > "$reply"; fi
+    curl -s -X PUT -H "Content-Type: ${type:-application/octet-stream}" -H "X-Bare-ETag: $etag" --data-binary @"$reply" \
+      "$base/bench/bare/row$n?status=$status"
+    bytes="$(stat -c %s "$reply")"; rm -f "$reply" "$headers"
+
+    export WRK_METHOD="$method" WRK_IF_NONE_MATCH="$tag"
+    read -r rps p50 p99 alloc <<< "$(wrk_run "$path" "$body" 64)"
+    read -r bare_rps bare_p50 bare_p99 bare_alloc <<< "$(wrk_run "bench/bare/row$n" "" 64)"
+    read -r _ f50 f99 _ <<< "$(wrk_run "$path" "$body" 20 20)"
+    read -r _ bare_f50 bare_f99 _ <<< "$(wrk_run "bench/bare/row$n" "" 20 20)"
+    unset WRK_METHOD WRK_IF_NONE_MATCH
     ratio="$(awk -v a="$rps" -v b="$bare_rps" 'BEGIN { printf "%.0f%%", 100 * a / b }')"
-    echo "| $name | $rps | $p50 | $p99 | $ratio | $paced, $f50 / $f99 |" >> "$out"
-  done
+    echo "| $label | $bytes | $rps | $bare_rps | $ratio | $p50 / $p99 | $bare_p50 / $bare_p99 | $alloc / $bare_alloc | $f50 / $f99 | $bare_f50 / $bare_f99 |" >> "$out"
+  done 3< "$endpoints"
+  if [ "${SKIP_LOGINS:-0}" != 1 ]; then
+    read -r rps p50 p99 alloc <<< "$(wrk_run v1/API/check_customer_login "$login_body" 8)"
+    echo >> "$out"
+    echo "check_customer_login (8 connections): $rps req/s, p50 $p50, p99 $p99, $alloc bytes allocated per request" >> "$out"
+  fi
   stop_server
   [ "${SKIP_LOGINS:-0}" = 1 ] && continue
 

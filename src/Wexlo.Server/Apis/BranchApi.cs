@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
+using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Wexlo.Server.Apis;
 
@@ -19,22 +22,33 @@ public static class BranchApi
     /// "PartnerID" keeps one partner's branches, "PromoID" the branches where one promo runs; both
     /// empty give every branch. An identifier that names nothing gives an empty list.
     /// </summary>
-    private static async Task<IResult> GetPartnerBranches(HttpContext http, WexloDb db)
+    private static async Task<IResult> GetPartnerBranches(HttpContext http, WexloDb db, ReadCaches caches, IOptions<JsonOptions> json)
     {
         var form = await FormFields.ReadAsync(http.Request);
+        // An empty field keeps every branch; any other text is read as an id, which may name nothing.
+        var partner = form["PartnerID"].Length > 0 ? Filter.Of(RecordMapper.ParseId(form["PartnerID"])) : Filter.None;
+        var promo = form["PromoID"].Length > 0 ? Filter.Of(RecordMapper.ParseId(form["PromoID"])) : Filter.None;
+        var reply = await caches.Branches.GetAsync($"branches\n{partner}\n{promo}",
+            () => ReadAsync(db, partner, promo, json.Value, http.RequestAborted));
+        return Results.Bytes(reply, "application/json; charset=utf-8");
+    }
+
+    private readonly record struct Filter(bool IsSet, int? Id)
+    {
+        public static readonly Filter None = new(false, null);
+        public static Filter Of(int? id) => new(true, id);
+        public override string ToString() => IsSet ? $"={Id}" : "*";
+    }
+
+    private static async Task<byte[]> ReadAsync(WexloDb db, Filter partner, Filter promo, JsonOptions json, CancellationToken ct)
+    {
         var branches = db.Branches.AsNoTracking();
-        if (form["PartnerID"].Length > 0)
-        {
-            var partnerId = RecordMapper.ParseId(form["PartnerID"]);
-            branches = branches.Where(b => b.PartnerId == partnerId);
-        }
-        if (form["PromoID"].Length > 0)
-        {
-            var promoId = RecordMapper.ParseId(form["PromoID"]);
-            branches = branches.Where(b => db.PromoBranches.Any(pb => pb.BranchId == b.Id && pb.PromoId == promoId));
-        }
-        var rows = await branches.Select(b => new { Branch = b, PartnerName = b.Partner!.Name }).ToListAsync(http.RequestAborted);
-        return Results.Json(new PartnerBranches
+        if (partner.IsSet)
+            branches = branches.Where(b => b.PartnerId == partner.Id);
+        if (promo.IsSet)
+            branches = branches.Where(b => db.PromoBranches.Any(pb => pb.BranchId == b.Id && pb.PromoId == promo.Id));
+        var rows = await branches.Select(b => new { Branch = b, PartnerName = b.Partner!.Name }).ToListAsync(ct);
+        return JsonSerializer.SerializeToUtf8Bytes(new PartnerBranches
         {
             Branches = rows
                 .OrderBy(r => r.PartnerName, StringComparer.OrdinalIgnoreCase).ThenBy(r => r.Branch.Name, StringComparer.OrdinalIgnoreCase)
@@ -48,6 +62,6 @@ public static class BranchApi
                     Latitude = r.Branch.Latitude.ToString("R", CultureInfo.InvariantCulture),
                     Longitude = r.Branch.Longitude.ToString("R", CultureInfo.InvariantCulture),
                 }).ToList(),
-        });
+        }, json.SerializerOptions);
     }
 }

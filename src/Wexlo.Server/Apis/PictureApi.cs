@@ -36,10 +36,10 @@ public static partial class PictureApi
     public static bool IsSafeName(string name) =>
         SafeName().IsMatch(name) && !name.Contains("..", StringComparison.Ordinal);
 
-    private static async Task<IResult> GetPicture(string folder, string name, HttpContext http, WexloDb db, ServerEnvironment env)
+    private static async Task<IResult> GetPicture(string folder, string name, HttpContext http, WexloDb db, ReadCaches caches, ServerEnvironment env)
     {
         if (folder == QrFolder)
-            return await GetCouponQr(name, http, db);
+            return await GetCouponQr(name, http, db, caches);
         if (!FileFolders.Contains(folder))
             return Results.NotFound();
         return ServeFile(http, Path.Combine(env.PicturesFolder, folder), name, enableRange: false);
@@ -52,16 +52,17 @@ public static partial class PictureApi
         ServeFile(http, env.VideoFolder, name, enableRange: true);
 
     /// <summary>"{CouponID}.png": the coupon's own code as a QR picture.</summary>
-    private static async Task<IResult> GetCouponQr(string name, HttpContext http, WexloDb db)
+    private static async Task<IResult> GetCouponQr(string name, HttpContext http, WexloDb db, ReadCaches caches)
     {
         if (!IsSafeName(name) || !name.EndsWith(".png", StringComparison.Ordinal))
             return Results.NotFound();
         var couponId = name[..^4];
-        var code = await db.Coupons.AsNoTracking().Where(c => c.Id == couponId).Select(c => c.QRCode).FirstOrDefaultAsync(http.RequestAborted);
-        if (string.IsNullOrEmpty(code))
+        var code = await caches.CouponCodes.GetAsync(couponId, async () =>
+            await db.Coupons.AsNoTracking().Where(c => c.Id == couponId).Select(c => c.QRCode).FirstOrDefaultAsync(http.RequestAborted) ?? "");
+        if (code.Length == 0)
             return Results.NotFound();
         http.Response.Headers[HeaderNames.CacheControl] = "private, max-age=3600";
-        return Results.Bytes(QrPictures.Png(code, 384), "image/png");
+        return Results.Bytes(QrPictureCache.Png(code, 384), "image/png");
     }
 
     private static IResult ServeFile(HttpContext http, string folder, string name, bool enableRange)

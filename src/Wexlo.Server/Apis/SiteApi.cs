@@ -16,7 +16,11 @@ public static class SiteApi
         return site;
     }
 
-    private static async Task<IResult> GetBranchLocation(string? client_id, string? branch_id, WexloDb db, CancellationToken ct)
+    private static async Task<IResult> GetBranchLocation(string? client_id, string? branch_id, WexloDb db, ReadCaches caches, CancellationToken ct) =>
+        // A page holds no state of the request: the same one answers every ask for it.
+        await caches.Branches.GetAsync($"location\n{client_id?.Length}:{client_id}\n{branch_id}", () => BranchLocationAsync(client_id, branch_id, db, ct));
+
+    private static async Task<IResult> BranchLocationAsync(string? client_id, string? branch_id, WexloDb db, CancellationToken ct)
     {
         var branchId = RecordMapper.ParseId(branch_id ?? "");
         var knownClient = await db.Clients.AnyAsync(c => c.AppAssignedClientID == (client_id ?? ""), ct);

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Security;
+using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Wexlo.Server.Apis;
 
@@ -15,21 +19,39 @@ public static class ValidationApi
         return api;
     }
 
-    private static async Task<IResult> CheckValidations(HttpContext http, WexloDb db)
+    private static async Task<IResult> CheckValidations(HttpContext http, WexloDb db, ReadCaches caches, IOptions<JsonOptions> json)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
         var platform = NormalisePlatform(form["Platform"]);
         var version = form["Version"];
-        var release = await db.AppReleases.AsNoTracking()
-            .FirstOrDefaultAsync(r => r.Platform == platform && r.Version == version, ct);
-
-        return Results.Json(new CheckValidations
+        var release = await caches.Releases.GetAsync($"release\n{platform}\n{version}", async () =>
+        {
+            var row = await db.AppReleases.AsNoTracking().FirstOrDefaultAsync(r => r.Platform == platform && r.Version == version, ct);
+            return new ReleaseState(row?.IsSupported == true, row?.IsLatest == true);
+        });
+        var reply = new CheckValidations
         {
             IsTokenValid = await IsTokenValidAsync(http, db, form["CustomerID"], form["Token"], ct),
-            IsVersionValid = release?.IsSupported == true,
-            IsVersionLatest = release?.IsLatest == true,
-        });
+            IsVersionValid = release.IsSupported,
+            IsVersionLatest = release.IsLatest,
+        };
+        return Results.Bytes(Replies.Of(reply, json.Value), "application/json; charset=utf-8");
+    }
+
+    private sealed record ReleaseState(bool IsSupported, bool IsLatest);
+
+    /// <summary>The reply has eight possible texts: each is written once for the server's JSON options.</summary>
+    private static class Replies
+    {
+        private static readonly ConditionalWeakTable<JsonSerializerOptions, byte[]?[]> Texts = new();
+
+        public static byte[] Of(CheckValidations reply, JsonOptions json)
+        {
+            var texts = Texts.GetValue(json.SerializerOptions, _ => new byte[8][]);
+            var index = (reply.IsTokenValid ? 4 : 0) | (reply.IsVersionValid ? 2 : 0) | (reply.IsVersionLatest ? 1 : 0);
+            return texts[index] ??= JsonSerializer.SerializeToUtf8Bytes(reply, json.SerializerOptions);
+        }
     }
 
     /// <summary>Nobody logged in is always valid; otherwise the token must be the one of the account's last login.</summary>

@@ -19,6 +19,8 @@ public static class DataServices
         services.AddSingleton(sessions);
         services.AddSingleton<ScanTally>();
         services.AddHostedService(sp => sp.GetRequiredService<ScanTally>());
+        var readCaches = new ReadCaches(enabled: string.IsNullOrWhiteSpace(postgres));
+        services.AddSingleton(readCaches);
         if (!string.IsNullOrWhiteSpace(postgres))
         {
             services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres));
@@ -32,7 +34,8 @@ public static class DataServices
                 DefaultTimeout = 30,
             }.ToString();
             var customerChanges = new CustomerChangeInterceptor(sessions);
-            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges));
+            var tableWrites = new TableWriteInterceptor(readCaches.All);
+            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges, tableWrites));
             services.AddScoped<WexloDb>(sp => sp.GetRequiredService<SqliteDb>());
             // SQLite calls block their thread even when awaited; without spare pool threads a burst
             // of requests waits for the pool to grow one thread at a time.
