@@ -13,6 +13,7 @@ using Wexlo.App.Tests.Wallet.Support;
 using Wexlo.App.Wallet;
 using Wexlo.App.Tests.Support;
 using Wexlo.Tests.Faults;
+using Wexlo.Server.Facebook;
 using Wexlo.Server.Security;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
@@ -98,6 +99,12 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         { "send_message_user", Fault.NotFound, Http },
         { "send_message_user", Fault.HtmlWith200, Http },
         { "send_message_user", Fault.Stall, Network },
+        // A Facebook login whose answer cannot be read says the login failed, and leads home logged out.
+        { ServerEndpoints.FacebookLoginRegister, Fault.ResetBeforeSending, Network },
+        { ServerEndpoints.FacebookLoginRegister, Fault.ServerError, Http },
+        { ServerEndpoints.FacebookLoginRegister, Fault.HtmlWith200, Http },
+        { ServerEndpoints.FacebookLoginRegister, Fault.DropAfterCommit, Network },
+        { ServerEndpoints.FacebookLoginRegister, Fault.Stall, Network },
         // The redeem screens' call: a redeem whose answer was lost is the server's, and the next scan is told so.
         { "update_redeem_coupon", Fault.ResetBeforeSending, Network },
         { "update_redeem_coupon", Fault.ServerError, Http },
@@ -249,11 +256,39 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.PasswordUnchanged()),
         [ServerEndpoints.SendFeedback] = new(t => t.OpenFeedback(loggedIn: true), t => t.SendRatings(),
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.FeedbackAgain()),
+        [ServerEndpoints.FacebookLoginRegister] = new(t => t.OpenLoginWithFacebook(), t => t.mApp.Host.Click("FacebookButton"),
+            t => t.mApp.Host.IsVisible("MainLoadingPanel"), (t, _) => t.FacebookAgain()),
         ["update_redeem_coupon"] = new(t => t.OpenRedeemScreen(), t => t.ShowCashierCode(),
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, f) => t.RedeemAgain(f)),
         ["send_message_user"] = new(t => t.OpenFeedback(loggedIn: false), t => t.SendContactMessage(),
             _ => false, (t, f) => t.ContactMessageAgain(f)),
     };
+
+    // --- Facebook ---
+
+    private void OpenLoginWithFacebook()
+    {
+        mApp.RegisterAppScreens();
+        var lea = OfflineFacebook.LinkedDemoUser;
+        mApp.Platform.Facebook.LoginSucceeds = true;
+        mApp.Platform.Facebook.TokenOfLogin = server.Server.IssueOfflineFacebookToken(lea);
+        mApp.Platform.Facebook.GraphAnswer = $$"""{"first_name":"{{lea.FirstName}}","last_name":"{{lea.LastName}}","id":"{{lea.Id}}"}""";
+        mApp.Open("LoginScene");
+        mApp.RunFrames(1);
+    }
+
+    private Task FacebookAgain()
+    {
+        Assert.False(AppVariables.IsLoggedIn);
+        if (mApp.CurrentScreen != "LoginScene")
+            mApp.Open("LoginScene");
+        mApp.RunFrames(1);
+        mApp.Host.Click("FacebookButton");
+        mApp.WaitUntil(() => AppVariables.IsLoggedIn || mApp.Popups.Count > 0, "the Facebook login");
+        Assert.Empty(mApp.Popups);
+        Assert.Equal(OfflineFacebook.LinkedDemoUser.FirstName, AppVariables.Session.FirstName);
+        return Task.CompletedTask;
+    }
 
     // --- the redeem screens ---
 
