@@ -150,7 +150,8 @@ internal sealed class CaptureFeed : ICameraFeed
                 }
 
                 failedReads = 0;
-                Deliver(frame);
+                if (!TryDeliver(frame))
+                    Thread.Sleep(33);   // a frame the converter refuses is skipped, as a camera glitch is
                 next = WaitForNextFrame(source.FrameInterval, next);
             }
         }
@@ -171,7 +172,23 @@ internal sealed class CaptureFeed : ICameraFeed
     {
         try
         {
-            return source.Read(frame);
+            return source.Read(frame) && !frame.Empty();
+        }
+        catch (OpenCVException)
+        {
+            return false;
+        }
+    }
+
+    // An exception left on the capture thread would end the whole app, so an odd frame is only dropped.
+    private bool TryDeliver(Mat frame)
+    {
+        if (frame.Depth() != MatType.CV_8U)
+            return false;
+        try
+        {
+            Deliver(frame);
+            return true;
         }
         catch (OpenCVException)
         {

@@ -86,6 +86,53 @@ public sealed class CaptureFeedTests : IDisposable
         Assert.True(feed.Texture.IsDisposed);
     }
 
+    [Fact]
+    public async Task Frames_the_converter_cannot_take_are_skipped_and_the_feed_goes_on()
+    {
+        var camera = new GlitchingCamera();
+        using var feed = new CaptureFeed("USB Camera", () => camera);
+
+        feed.Play();
+        await Eventually.WaitUntil(() => camera.Glitches >= 9 && feed.FrameCount >= 3);
+
+        Assert.Null(feed.Failure);
+        Assert.True(feed.IsPlaying);
+        Assert.True(feed.UpdateTexture());
+        Assert.Equal((32, 24), (feed.Texture.Width, feed.Texture.Height));
+    }
+
+    /// <summary>A webcam whose driver now and then hands over an empty, two-channel or 16-bit frame between good ones.</summary>
+    private sealed class GlitchingCamera : IFrameSource
+    {
+        private static readonly MatType[] Odd = [MatType.CV_8UC2, MatType.CV_16UC3];
+        private int mReads;
+
+        public int Glitches { get; private set; }
+        public TimeSpan FrameInterval => TimeSpan.Zero;
+        public string LostMessage => "lost";
+        public bool RetriesFailedReads => true;
+
+        public bool Read(Mat frame)
+        {
+            Thread.Sleep(1);
+            var kind = mReads++ % 4;
+            if (kind < 3)
+                Glitches++;
+            using var picture = kind switch
+            {
+                0 => new Mat(),
+                1 or 2 => new Mat(24, 32, Odd[kind - 1], Scalar.Gray),
+                _ => new Mat(24, 32, MatType.CV_8UC3, Scalar.Gray),
+            };
+            picture.CopyTo(frame);
+            return true;
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
     /// <summary>A webcam that delivers some frames and then nothing, as an unplugged one does.</summary>
     private sealed class VanishingCamera(int framesBeforeUnplug) : IFrameSource
     {
