@@ -99,6 +99,12 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         { "send_message_user", Fault.NotFound, Http },
         { "send_message_user", Fault.HtmlWith200, Http },
         { "send_message_user", Fault.Stall, Network },
+        // The login that claims a coupon the customer already holds, after the warning's "OK".
+        { ServerEndpoints.CustomerLogin, Fault.ResetBeforeSending, Network },
+        { ServerEndpoints.CustomerLogin, Fault.ServerError, Http },
+        { ServerEndpoints.CustomerLogin, Fault.HtmlWith200, "" },
+        { ServerEndpoints.CustomerLogin, Fault.DropAfterCommit, Network },
+        { ServerEndpoints.CustomerLogin, Fault.StallMidBody, Network },
         // A Facebook login whose answer cannot be read says the login failed, and leads home logged out.
         { ServerEndpoints.FacebookLoginRegister, Fault.ResetBeforeSending, Network },
         { ServerEndpoints.FacebookLoginRegister, Fault.ServerError, Http },
@@ -256,6 +262,8 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.PasswordUnchanged()),
         [ServerEndpoints.SendFeedback] = new(t => t.OpenFeedback(loggedIn: true), t => t.SendRatings(),
             t => t.mApp.Host.IsVisible("LoadingPanel"), (t, _) => t.FeedbackAgain()),
+        [ServerEndpoints.CustomerLogin] = new(t => t.WarnOfTheHeldCoupon(), t => t.mApp.ClickPopupButton("OK"),
+            t => t.mApp.Host.IsVisible("MainLoadingPanel"), (t, f) => t.ClaimAgain(f)),
         [ServerEndpoints.FacebookLoginRegister] = new(t => t.OpenLoginWithFacebook(), t => t.mApp.Host.Click("FacebookButton"),
             t => t.mApp.Host.IsVisible("MainLoadingPanel"), (t, _) => t.FacebookAgain()),
         ["update_redeem_coupon"] = new(t => t.OpenRedeemScreen(), t => t.ShowCashierCode(),
@@ -263,6 +271,39 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         ["send_message_user"] = new(t => t.OpenFeedback(loggedIn: false), t => t.SendContactMessage(),
             _ => false, (t, f) => t.ContactMessageAgain(f)),
     };
+
+    // --- the login that claims a held coupon ---
+
+    private void WarnOfTheHeldCoupon()
+    {
+        mApp.RegisterAppScreens();
+        AppVariables.LoggedOutSelectedCoupon = LoggedOutCouponOfAPromoDemoHolds(server).GetAwaiter().GetResult();
+        AppVariables.IsSavingCoupon = true;
+        mApp.Open("LoginScene");
+        mApp.RunFrames(1);
+        mApp.LogInWith(DemoEmail, DemoPassword);
+        Assert.Equal(LoginSceneHandler.DuplicateCouponWarning, mApp.WaitForPopup().Message);
+    }
+
+    private Task ClaimAgain(Fault fault)
+    {
+        Assert.False(AppVariables.IsLoggedIn);
+        Assert.Null(mApp.RememberedList());
+        mApp.RunFrames(1);
+        mApp.LogInWith(DemoEmail, DemoPassword);
+        mApp.WaitUntil(() => mApp.CurrentScreen == "HomeScene" || mApp.Popups.Count > 0, "the login's answer");
+        // A claim whose answer was lost was made: the server no longer warns, and the login goes straight through.
+        Assert.Equal(fault is not (Fault.DropAfterCommit or Fault.StallMidBody), mApp.Popups.Count > 0);
+        if (mApp.Popups.Count > 0)
+        {
+            Assert.Equal(LoginSceneHandler.DuplicateCouponWarning, mApp.TopPopup!.Message);
+            mApp.ClickPopupButton("OK");
+            mApp.WaitUntil(() => mApp.CurrentScreen == "HomeScene" || mApp.Popups.Count > 0, "the home screen");
+        }
+        Assert.Empty(mApp.Popups);
+        Assert.True(AppVariables.IsLoggedIn);
+        return Task.CompletedTask;
+    }
 
     // --- Facebook ---
 
