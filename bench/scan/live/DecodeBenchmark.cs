@@ -6,7 +6,9 @@ using ZXing;
 /// <summary>
 /// The redeem code decoder on camera-like 1280×720 JPEG frames (3 to 10 pixel modules, perspective,
 /// blur, uneven light, glare, noise; one frame in eight without a code), side by side with ZXing.Net's
-/// barcode reader at its default options: both read every frame, in alternating order.
+/// barcode reader at its default options, and with its further looks on one worker and with no time
+/// limit: all read every frame, in turn, in an order that alternates from frame to frame. CPU time
+/// is the whole process's while one decoder reads one frame.
 ///   dotnet run -c Release --project bench/scan/live -- decode [frames=400] [seed=7]
 /// </summary>
 internal static class DecodeBenchmark
@@ -19,50 +21,48 @@ internal static class DecodeBenchmark
 
         Console.WriteLine($"making {count} frames (seed {seed})");
         var frames = CameraLikeFrames.Set(count, seed).ToList();
-        var app = new Tally("app decoder (budget " + QrCodec.DecodeBudget.TotalMilliseconds + " ms)");
-        var zxing = new Tally("ZXing.Net barcode reader, default options (every format)");
-        var qrDefaults = new Tally("ZXing.Net QR reader, default settings (the app's first look alone)");
-        var codec = new QrCodec();
+        var budget = QrCodec.DecodeBudget;
+        var workers = QrFrameDecoder.DefaultWorkers;
         var reader = new BarcodeReaderGeneric();
-
-        // Warm both up so the first frames do not carry the JIT.
-        foreach (var frame in frames.Take(10))
+        var app = new QrCodec(budget, workers);
+        var oneWorker = new QrCodec(budget, 1);
+        var unlimited = new QrCodec(TimeSpan.FromSeconds(30), workers);
+        var decoders = new List<(Tally Tally, Func<CameraLikeFrame, string?> Decode)>
         {
-            codec.DecodeQr(frame.Rgba, frame.Width, frame.Height);
-            reader.Decode(new RGBLuminanceSource(frame.Rgba, frame.Width, frame.Height, RGBLuminanceSource.BitmapFormat.RGBA32));
-        }
+            (new Tally("ZXing.Net barcode reader, default options (every format)"),
+                f => reader.Decode(new RGBLuminanceSource(f.Rgba, f.Width, f.Height, RGBLuminanceSource.BitmapFormat.RGBA32))?.Text),
+            (new Tally("ZXing.Net QR reader, default settings (the app's first look alone)"),
+                f => QrFrameDecoder.ReadWithDefaults(new QrFrameViews(GrayFrame.FromRgba(f.Rgba, f.Width, f.Height)))),
+            (new Tally($"app decoder, budget {budget.TotalMilliseconds} ms, one worker"), f => oneWorker.DecodeQr(f.Rgba, f.Width, f.Height)),
+            (new Tally($"app decoder, budget {budget.TotalMilliseconds} ms, {workers} workers (the app's)"), f => app.DecodeQr(f.Rgba, f.Width, f.Height)),
+            (new Tally($"app decoder, no time limit, {workers} workers"), f => unlimited.DecodeQr(f.Rgba, f.Width, f.Height)),
+        };
+
+        // Warm all up so the first frames do not carry the JIT.
+        foreach (var frame in frames.Take(10))
+            foreach (var (_, decode) in decoders)
+                decode(frame);
 
         for (var i = 0; i < frames.Count; i++)
         {
             var frame = frames[i];
-            string? App() => codec.DecodeQr(frame.Rgba, frame.Width, frame.Height);
-            string? ZXingDefaults() =>
-                reader.Decode(new RGBLuminanceSource(frame.Rgba, frame.Width, frame.Height, RGBLuminanceSource.BitmapFormat.RGBA32))?.Text;
-            string? QrDefaults() => QrFrameDecoder.ReadWithDefaults(new QrFrameViews(GrayFrame.FromRgba(frame.Rgba, frame.Width, frame.Height)));
-            if (i % 2 == 0)
+            for (var d = 0; d < decoders.Count; d++)
             {
-                app.Add(frame, App);
-                zxing.Add(frame, ZXingDefaults);
-                qrDefaults.Add(frame, QrDefaults);
-            }
-            else
-            {
-                qrDefaults.Add(frame, QrDefaults);
-                zxing.Add(frame, ZXingDefaults);
-                app.Add(frame, App);
+                var (tally, decode) = decoders[(d + i) % decoders.Count];
+                tally.Add(frame, () => decode(frame));
             }
         }
 
-        Console.WriteLine($"{frames.Count(f => f.Text is not null)} frames with a code, {frames.Count(f => f.Text is null)} without");
-        zxing.Print();
-        qrDefaults.Print();
-        app.Print();
-        return app.Wrong == 0 ? 0 : 1;
+        Console.WriteLine($"{frames.Count(f => f.Text is not null)} frames with a code, {frames.Count(f => f.Text is null)} without; {Environment.ProcessorCount} cores");
+        foreach (var (tally, _) in decoders)
+            tally.Print();
+        return decoders.All(d => d.Tally.Wrong == 0) ? 0 : 1;
     }
 
     private sealed class Tally(string name)
     {
         private readonly List<double> mTimes = new();
+        private readonly List<double> mCpu = new();
         private readonly SortedDictionary<int, (int Codes, int Read)> mByModule = new();
         private int mCodes;
         private int mRead;
@@ -71,9 +71,11 @@ internal static class DecodeBenchmark
 
         public void Add(CameraLikeFrame frame, Func<string?> decode)
         {
+            var cpu = Environment.CpuUsage.TotalTime;
             var watch = Stopwatch.StartNew();
             var text = decode();
             mTimes.Add(watch.Elapsed.TotalMilliseconds);
+            mCpu.Add((Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds);
             if (frame.Text is null)
             {
                 if (text is not null) Wrong++;
@@ -91,13 +93,14 @@ internal static class DecodeBenchmark
         {
             Console.WriteLine($"{name}:");
             Console.WriteLine($"  read {mRead}/{mCodes} ({100.0 * mRead / mCodes:0.0}%), wrong reads {Wrong}");
-            Console.WriteLine($"  decode ms per frame: p50 {Percentile(0.5):0.0}  p95 {Percentile(0.95):0.0}  max {mTimes.Max():0.0}");
+            Console.WriteLine($"  decode ms per frame: p50 {Percentile(mTimes, 0.5):0.0}  p95 {Percentile(mTimes, 0.95):0.0}  max {mTimes.Max():0.0}");
+            Console.WriteLine($"  CPU ms per frame: mean {mCpu.Average():0.0}  p50 {Percentile(mCpu, 0.5):0.0}  p95 {Percentile(mCpu, 0.95):0.0}");
             Console.WriteLine("  read by module size (px): " + string.Join("  ", mByModule.Select(m => $"{m.Key}-{m.Key + 1}: {m.Value.Read}/{m.Value.Codes}")));
         }
 
-        private double Percentile(double p)
+        private static double Percentile(List<double> values, double p)
         {
-            var sorted = mTimes.Order().ToList();
+            var sorted = values.Order().ToList();
             return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
         }
     }

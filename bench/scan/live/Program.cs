@@ -8,6 +8,9 @@ using Wexlo.Desktop;
 // The redeem code decoder has its own benchmark here, without a window: -- decode (see DecodeBenchmark.cs).
 if (args.FirstOrDefault() == "decode")
     return DecodeBenchmark.Run(args[1..]);
+// Each further look of the decoder on its own: -- looks (see LooksBenchmark.cs).
+if (args.FirstOrDefault() == "looks")
+    return LooksBenchmark.Run(args[1..]);
 // And the redeem screen's frames while it scans: -- redeem (see RedeemPanelBenchmark.cs).
 if (args.FirstOrDefault() == "redeem")
     return RedeemPanelBenchmark.Run();

@@ -19,7 +19,13 @@ public sealed class QrCodec : IBarcodeCodec
     {
     }
 
-    public QrCodec(TimeSpan budget) => mDecoder = new QrFrameDecoder(budget);
+    public QrCodec(TimeSpan budget)
+        : this(budget, QrFrameDecoder.DefaultWorkers)
+    {
+    }
+
+    /// <summary>A codec whose further looks at a frame run on up to <paramref name="workers"/> threads at once.</summary>
+    public QrCodec(TimeSpan budget, int workers) => mDecoder = new QrFrameDecoder(budget, workers);
 
     /// <summary>The modules with the writer's default quiet zone, one per cell; empty when the text does not fit.</summary>
     public bool[,] EncodeQr(string text)

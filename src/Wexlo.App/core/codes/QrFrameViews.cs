@@ -6,28 +6,41 @@ namespace Wexlo.App.Core.Codes;
 /// <summary>
 /// The ways one frame is shown to the reader: binarized by local blocks or by one global
 /// threshold, at full, half or enlarged size, sharpened or inverted. The shared ones are made the
-/// first time a look asks for them; the local one first of all, as the reader's defaults use it.
+/// first time a look asks for them, on whichever worker that is; the local one first of all, as
+/// the reader's defaults use it.
 /// </summary>
-public sealed class QrFrameViews(GrayFrame frame)
+public sealed class QrFrameViews
 {
-    private BinaryBitmap? mLocal;
-    private BinaryBitmap? mHalved;
-    private BinaryBitmap? mGlobal;
-    private BinaryBitmap? mInverted;
+    // Looks on several workers share these: each is made once, by the first that asks.
+    private readonly Lazy<BinaryBitmap> mLocal;
+    private readonly Lazy<BinaryBitmap> mHalved;
+    private readonly Lazy<BinaryBitmap> mGlobal;
+    private readonly Lazy<BinaryBitmap> mInverted;
+    private readonly Lazy<IReadOnlyList<(int X, int Y)>> mBusyPlaces;
 
-    public GrayFrame Frame { get; } = frame;
+    public QrFrameViews(GrayFrame frame)
+    {
+        Frame = frame;
+        mLocal = new(() => Binarized(new HybridBinarizer(Source(frame))));
+        mHalved = new(() => Binarized(new HybridBinarizer(Source(frame.Halved()))));
+        mGlobal = new(() => Binarized(new GlobalHistogramBinarizer(Source(frame))));
+        mInverted = new(() => Binarized(new HybridBinarizer(Source(frame).invert())));
+        mBusyPlaces = new(() => BusyPlaces.Find(Local.BlackMatrix, 2));
+    }
+
+    public GrayFrame Frame { get; }
 
     /// <summary>The reader's default binarizer: thresholds from the surrounding blocks.</summary>
-    public BinaryBitmap Local => mLocal ??= new BinaryBitmap(new HybridBinarizer(Source(Frame)));
+    public BinaryBitmap Local => mLocal.Value;
 
     /// <summary>Half size: blur and noise shrink with it, and large codes are found faster.</summary>
-    public BinaryBitmap Halved => mHalved ??= new BinaryBitmap(new HybridBinarizer(Source(Frame.Halved())));
+    public BinaryBitmap Halved => mHalved.Value;
 
     /// <summary>One threshold for the whole frame, from its brightness histogram.</summary>
-    public BinaryBitmap Global => mGlobal ??= new BinaryBitmap(new GlobalHistogramBinarizer(Source(Frame)));
+    public BinaryBitmap Global => mGlobal.Value;
 
     /// <summary>Light modules on a dark ground, read as the usual dark on light.</summary>
-    public BinaryBitmap Inverted => mInverted ??= new BinaryBitmap(new HybridBinarizer(Source(Frame).invert()));
+    public BinaryBitmap Inverted => mInverted.Value;
 
     /// <summary>Steeper edges: blur undone a little.</summary>
     public BinaryBitmap Sharpened() => new(new HybridBinarizer(Source(Frame.Sharpened())));
@@ -52,17 +65,23 @@ public sealed class QrFrameViews(GrayFrame frame)
     /// </summary>
     public BinaryBitmap? AroundBusyPlace(int index, int side = 240)
     {
-        mBusyPlaces ??= BusyPlaces.Find(Local.BlackMatrix, 2);
-        if (index >= mBusyPlaces.Count)
+        var places = mBusyPlaces.Value;
+        if (index >= places.Count)
             return null;
-        var (x, y) = mBusyPlaces[index];
+        var (x, y) = places[index];
         side = Math.Min(side, Math.Min(Frame.Width, Frame.Height));
         var left = Math.Clamp(x - side / 2, 0, Frame.Width - side);
         var top = Math.Clamp(y - side / 2, 0, Frame.Height - side);
         return new BinaryBitmap(new HybridBinarizer(Source(Frame.Enlarged(left, top, side, side, 2).Sharpened())));
     }
 
-    private IReadOnlyList<(int X, int Y)>? mBusyPlaces;
+    // Binarized before any look sees it, so the looks sharing it only ever read it.
+    private static BinaryBitmap Binarized(Binarizer binarizer)
+    {
+        var bitmap = new BinaryBitmap(binarizer);
+        _ = bitmap.BlackMatrix;
+        return bitmap;
+    }
 
     private static LuminanceSource Source(GrayFrame frame) =>
         new PlanarYUVLuminanceSource(frame.Pixels, frame.Width, frame.Height, 0, 0, frame.Width, frame.Height, false);

@@ -8,14 +8,17 @@ public sealed class QrCodecTests
     // Every look runs: the outcome must not depend on how busy the test machine is.
     private static readonly QrCodec Unhurried = new(TimeSpan.FromSeconds(30));
 
-    [Fact]
-    public void Camera_like_frames_read_as_their_own_code_or_not_at_all_and_codeless_frames_read_as_nothing()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Camera_like_frames_read_as_their_own_code_or_not_at_all_and_codeless_frames_read_as_nothing(int workers)
     {
+        var codec = new QrCodec(TimeSpan.FromSeconds(30), workers);
         var frames = CameraLikeFrames.Set(32, seed: 2026).ToList();
         var read = 0;
         foreach (var frame in frames)
         {
-            var text = Unhurried.DecodeQr(frame.Rgba, frame.Width, frame.Height);
+            var text = codec.DecodeQr(frame.Rgba, frame.Width, frame.Height);
             Assert.True(text is null || text == frame.Text, $"{frame.Name} read as {text}");
             if (text is not null) read++;
         }
