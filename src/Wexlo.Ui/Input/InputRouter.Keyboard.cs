@@ -9,9 +9,8 @@ namespace Wexlo.Ui.Input;
 // took is given back when it closes.
 public sealed partial class InputRouter
 {
-    private Element? mOverlay;
-    private IFocusable? mFocusUnderOverlay;
-    private bool mFocusUnderOverlayVisible;
+    // The popups, dialogs and focus scopes open now, bottom to top, each with the focus it took.
+    private readonly List<(Element Root, IFocusable? FocusUnder, bool RingUnder)> mScopes = [];
 
     /// <summary>Focus came from the keyboard, so the focused control shows its focus ring.</summary>
     public bool FocusVisible { get; private set; }
@@ -167,36 +166,40 @@ public sealed partial class InputRouter
             area.Reveal(element);
     }
 
-    // A popup or dialog that opens takes focus to its first control, and gives the focus it took
-    // back when it closes (if that control can still take it).
+    // A popup, dialog or focus scope that opens takes focus to its first control (a panel only when
+    // the keyboard is in use, so a click does not start an edit), and gives the focus it took back
+    // when it closes, if that control can still take it.
     private void FollowOverlays()
     {
-        var top = mRuntime.Canvas.TopOverlay;
-        if (ReferenceEquals(top, mOverlay)) return;
-        if (mOverlay is null)
+        var root = FocusScopeRoot();
+        if (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root)) return;
+
+        (IFocusable? Focus, bool Ring)? giveBack = null;
+        while (mScopes.Count > 0 && !ReferenceEquals(mScopes[^1].Root, root) && !IsOpen(mScopes[^1].Root))
         {
-            mFocusUnderOverlay = Focused;
-            mFocusUnderOverlayVisible = FocusVisible;
+            giveBack = (mScopes[^1].FocusUnder, mScopes[^1].RingUnder);
+            mScopes.RemoveAt(mScopes.Count - 1);
         }
-        mOverlay = top;
-        if (top is null)
+        if (giveBack is { Focus: var back, Ring: var ring } && back is not null && back.CanFocus)
         {
-            var back = mFocusUnderOverlay;
-            var visible = mFocusUnderOverlayVisible;
-            mFocusUnderOverlay = null;
-            if (back is not null && back.CanFocus)
-            {
-                SetFocus(back);
-                FocusVisible = visible;
-            }
+            SetFocus(back);
+            FocusVisible = ring;
+        }
+        if (ReferenceEquals(root, mRuntime.Canvas) || (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root))) return;
+
+        var under = giveBack ?? (Focused, FocusVisible);
+        mScopes.Add((root, under.Focus, under.Ring));
+        if (Focused is not null && IsInside(Focused.Element, root)) return;
+        var visible = FocusVisible || under.Ring;
+        if (root.GetComponent<FocusScope>() is not null && !visible)
+        {
+            SetFocus(null);
             return;
         }
-        if (Focused is null || !IsInside(Focused.Element, top))
-        {
-            var visible = FocusVisible || mFocusUnderOverlayVisible;
-            var first = FocusOrder().FirstOrDefault();
-            SetFocus(first);
-            FocusVisible = visible && first is not null;
-        }
+        var first = FocusOrder().FirstOrDefault();
+        SetFocus(first);
+        FocusVisible = visible && first is not null;
     }
+
+    private static bool IsOpen(Element root) => root.Canvas is not null && root.ActiveInHierarchy;
 }

@@ -141,8 +141,7 @@ public sealed partial class InputRouter
         mDragging = false;
         Focused = null;
         FocusVisible = false;
-        mFocusUnderOverlay = null;
-        mOverlay = null;
+        mScopes.Clear();
         Hovered = null;
         mHoverHandler = null;
     }

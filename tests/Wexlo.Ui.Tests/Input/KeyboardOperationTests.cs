@@ -210,6 +210,63 @@ public class KeyboardOperationTests
     }
 
     [Fact]
+    public void A_panel_opened_by_key_takes_focus_and_gives_it_back_through_a_popup_over_it_and_its_close()
+    {
+        BuildForm();
+        var panel = Root.Add(new Element("Panel")).SetFixed(0, 0, 450, 800);
+        panel.AddComponent(new FocusScope());
+        var close = AddButton(panel, "ClosePanel", 10, 10);
+        close.Element.AddComponent(new BackAction());
+        close.OnClick(() => panel.SetActive(false));
+        var ask = AddButton(panel, "Ask", 10, 200);
+        panel.SetActive(false);
+        mPressed.Clear();
+        Root.Get("Save").Require<Button>().OnClick(() => panel.SetActive(true));
+        ask.OnClick(() =>
+        {
+            var popup = mHost.Canvas.PopupLayer.Add(new Element("Popup")).Stretch();
+            AddButton(popup, "Ok", 100, 400).OnClick(popup.Destroy);
+        });
+        mHost.RunFrames(1);
+        for (var i = 0; i < 4; i++) mHost.Press(Key.Tab);
+        Assert.Equal("Save", FocusedName);
+
+        mHost.Press(Key.Enter);
+        mHost.RunFrames(1);
+        Assert.Equal("ClosePanel", FocusedName);
+        mHost.Press(Key.Tab);
+        mHost.Press(Key.Enter);
+        mHost.RunFrames(1);
+        Assert.Equal("Ok", FocusedName);
+        mHost.Press(Key.Enter);
+        mHost.RunFrames(1);
+        Assert.Equal("Ask", FocusedName);
+        mHost.Press(Key.Escape);
+        mHost.RunFrames(1);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("Save", FocusedName);
+        Assert.True(mHost.Input.FocusVisible);
+    }
+
+    [Fact]
+    public void A_panel_opened_by_the_pointer_leaves_nothing_focused_under_it()
+    {
+        BuildForm();
+        var panel = Root.Add(new Element("Panel")).SetFixed(0, 0, 450, 800);
+        panel.AddComponent(new FocusScope());
+        AddButton(panel, "ClosePanel", 10, 10);
+        panel.SetActive(false);
+        Root.Get("Name").Require<InputField>().Focus();
+        mHost.RunFrames(1);
+
+        panel.SetActive(true);
+        mHost.RunFrames(1);
+
+        Assert.Null(FocusedName);
+    }
+
+    [Fact]
     public void A_control_focused_by_key_inside_a_scroll_area_is_scrolled_into_view()
     {
         var view = Root.Add(new Element("View")).SetFixed(0, 0, 450, 300);
