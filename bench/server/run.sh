@@ -45,15 +45,25 @@ start_server() { # $1 = sqlite|postgres, $2 = cores
   echo "server did not start" >&2; exit 1
 }
 
+# The bytes the server has allocated so far; asked again while a just-ended run's connections close.
+allocated() {
+  local bytes
+  for _ in 1 2 3 4 5; do
+    bytes="$(curl -s --max-time 5 "$base/bench/allocated")" && [[ "$bytes" =~ ^[0-9]+$ ]] && { echo "$bytes"; return; }
+    sleep 0.2
+  done
+  echo "allocated bytes could not be read" >&2; exit 1
+}
+
 # wrk_run path body connections [delay_ms] -> "rps p50 p99 bytes-allocated-per-request"
 # WRK_METHOD and WRK_IF_NONE_MATCH pass through to form.lua.
 wrk_run() {
   local report before after
   # Warm up first, so the JIT and the connection pools are settled before measuring.
   WRK_BODY="$2" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d2s --timeout 10s -s bench/server/form.lua "$base/$1" >/dev/null
-  before="$(curl -s "$base/bench/allocated")"
+  before="$(allocated)"
   report="$(WRK_BODY="$2" WRK_DELAY_MS="${4:-0}" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d"$duration" --timeout 10s --latency -s bench/server/form.lua "$base/$1")"
-  after="$(curl -s "$base/bench/allocated")"
+  after="$(allocated)"
   local rps p50 p99 requests
   rps="$(echo "$report" | awk '/Requests\/sec/ {print $2}')"
   p50="$(echo "$report" | awk '$1=="50%" {print $2}')"
@@ -100,6 +110,11 @@ for db in sqlite postgres; do
   echo >> "$out"
   echo "| endpoint | bytes | max req/s | bare req/s | vs bare | p50 / p99 | bare p50 / p99 | allocated / bare | paced: p50 / p99 | bare paced: p50 / p99 |" >> "$out"
   echo "|---|---|---|---|---|---|---|---|---|---|" >> "$out"
+  # One pass over the list first, so no row pays for the JIT's first compilations.
+  while IFS='|' read -r label method path body _ <&3; do
+    [ -z "$label" ] || [ "${label:0:1}" = "#" ] && continue
+    WRK_METHOD="$method" WRK_BODY="$(fill "$body")" taskset -c "$wrk_cores" wrk -t4 -c64 -d2s -s bench/server/form.lua "$base/$(fill "$path")" >/dev/null
+  done 3< "$endpoints"
   n=0
   while IFS='|' read -r label method path body conditional <&3; do
     [ -z "$label" ] || [ "${label:0:1}" = "#" ] && continue

@@ -92,7 +92,8 @@ public static partial class PictureApi
         if (!File.Exists(path) || RealPaths.Of(path) is not { } real || RealPaths.Of(root) is not { } realRoot)
             return null;
         var inside = real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        return inside && File.Exists(real) ? new FileInfo(real) : null;
+        var info = new FileInfo(real);
+        return inside && info.Exists ? info : null;
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9 _.()\-]{0,127}$")]

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 using Wexlo.Server.Hosting;
 
 namespace Wexlo.Server.Apis;
@@ -36,9 +38,21 @@ public static class PlayerApi
 
     private static IResult Player(HttpRequest request, VideoSource source)
     {
-        var (link, isPromo) = ReadQuery(request.QueryString.Value ?? "");
-        return Player(link, isPromo == "1", source);
+        var query = request.QueryString.Value ?? "";
+        // A page depends on its address alone: each one is written once.
+        if (!Pages.TryGetValue((source, query), out var page))
+        {
+            var (link, isPromo) = ReadQuery(query);
+            page = Encoding.UTF8.GetBytes(Player(link, isPromo == "1", source));
+            if (Pages.Count >= MaxKeptPages)
+                Pages.Clear();
+            Pages[(source, query)] = page;
+        }
+        return Results.Bytes(page, "text/html; charset=utf-8");
     }
+
+    private const int MaxKeptPages = 1024;
+    private static readonly ConcurrentDictionary<(VideoSource, string), byte[]> Pages = new();
 
     /// <summary>
     /// The app appends the link without encoding it, so a link may carry its own "&amp;" parameters:
@@ -61,7 +75,7 @@ public static class PlayerApi
 
     private enum VideoSource { YouTube, Vimeo }
 
-    private static IResult Player(string link, bool isPromo, VideoSource source)
+    private static string Player(string link, bool isPromo, VideoSource source)
     {
         var player = IsDirectFile(link) ? Html5Player(link)
             : source == VideoSource.YouTube ? YouTubePlayer(link)
@@ -94,7 +108,7 @@ public static class PlayerApi
             </script>
             </body></html>
             """;
-        return Results.Content(page, "text/html; charset=utf-8");
+        return page;
     }
 
     private sealed record PlayerParts(string Markup, string Script);

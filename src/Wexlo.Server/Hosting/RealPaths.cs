@@ -19,8 +19,10 @@ public static class RealPaths
         foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
         {
             var next = Path.Combine(current, part);
-            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            if (entry.LinkTarget is { } target)
+            // One look at the entry itself tells a link; only a link needs reading (a missing entry
+            // reads as every attribute and finds no link target either).
+            FileSystemInfo entry = new FileInfo(next);
+            if (entry.Attributes.HasFlag(FileAttributes.ReparsePoint) && entry.LinkTarget is { } target)
             {
                 if (++links > MaxLinks)
                     return null;
