@@ -9,18 +9,24 @@ namespace Wexlo.App.Scan;
 /// The AR coupon box's scene: a view filling its parent, and under the poster anchor (the recognised
 /// poster's plane: x right, y up along the poster, z out of it towards the camera; one unit is the
 /// poster's width) the turning box floating a little above the poster's centre with its shadow on
-/// the poster, a gold coin beside it and the promo holder. The anchor stays hidden until a coupon is won.
+/// the poster, a gold coin beside it and the promo holder. Box and coin form a group that
+/// <see cref="CouponBoxFit"/> keeps a sensible size inside the view. The anchor stays hidden until a
+/// coupon is won.
 /// </summary>
 public static class ARCouponBoxLayout
 {
     public const string ViewName = "ARCouponBoxView";
     public const string AnchorName = "PosterAnchor";
+    public const string GroupName = "CouponBoxGroup";
 
     /// <summary>The fireworks' gold.</summary>
     public static readonly Color Gold = new(250, 190, 60);
 
     /// <summary>How far the box floats off the poster, in poster widths.</summary>
     public const float BoxHeight = 0.32f;
+
+    /// <summary>The box's side, in poster widths.</summary>
+    public const float BoxSide = 0.36f;
 
     public static Element Build()
     {
@@ -29,7 +35,9 @@ public static class ARCouponBoxLayout
         view.Camera.FieldOfView = 60;
 
         var anchor = view.Root.AddChild(new SceneObject(AnchorName) { Active = false });
-        var cube = anchor.AddChild(new SceneObject(ARCameraScript.CubeName)
+        var group = anchor.AddChild(new SceneObject(GroupName));
+        group.Add(new CouponBoxFit(view));
+        var cube = group.AddChild(new SceneObject(ARCameraScript.CubeName)
         {
             Mesh = MeshKind.Box,
             MeshColor = Theme.Accent,
@@ -37,12 +45,12 @@ public static class ARCouponBoxLayout
             FaceLabel = "?",
             CastsShadow = true,
             Hit = HitShape.Box,
-            LocalScale = new Vector3(0.36f),
+            LocalScale = new Vector3(BoxSide),
             LocalPosition = new Vector3(0, 0, BoxHeight),
         });
         cube.Add(new MysteryBoxScript());
 
-        anchor.AddChild(new SceneObject(ARCameraScript.CylinderName)
+        group.AddChild(new SceneObject(ARCameraScript.CylinderName)
         {
             Mesh = MeshKind.Cylinder,
             MeshColor = Gold,

@@ -84,6 +84,40 @@ public sealed class ARScanPromoSceneTests : ScanScreenTest
         Assert.Null(Camera.TrackedTargetId);
     }
 
+    // Posters in the 640 × 480 picture: left, top, right, bottom.
+    [Theory]
+    [InlineData("small", 290, 220, 350, 260)]
+    [InlineData("half", 160, 120, 480, 360)]
+    [InlineData("filling", 0, 0, 640, 480)]
+    [InlineData("larger than the view", -320, -240, 960, 720)]
+    [InlineData("larger, mostly off to the right", 200, -300, 1500, 780)]
+    public void The_box_keeps_a_tappable_size_inside_the_view_whatever_the_posters_size(string poster, float left, float top, float right, float bottom)
+    {
+        mServer.Json(LookupPath, WonCoupon);
+        OpenPromoScan();
+        Camera.Recognize(PromoMetadata, "poster-12", [new(left, top), new(right, top), new(right, bottom), new(left, bottom)]);
+        App.WaitUntil(() => PromoScreen.IsShowingBox, what: "the coupon box");
+        App.RunFrames(2);
+
+        var view = App.Host.Get(ARCouponBoxLayout.ViewName).WorldRect;
+        var centre = BoxView.ToCanvas(Cube.WorldPosition);
+        Assert.True(centre is not null, $"{poster}: the box is behind the camera.");
+        var side = BoxView.Get(ARCouponBoxLayout.GroupName).LocalScale.X * ARCouponBoxLayout.BoxSide;
+        var across = BoxView.Camera.Right * side / 2;
+        var sideOnScreen = Vector2.Distance(BoxView.ToCanvas(Cube.WorldPosition - across)!.Value, BoxView.ToCanvas(Cube.WorldPosition + across)!.Value);
+        var share = sideOnScreen / view.Height;
+        Assert.InRange(share, CouponBoxFit.LeastShare - 0.01f, CouponBoxFit.GreatestShare + 0.01f);
+        var (x, y) = (centre.Value.X, centre.Value.Y);
+        Assert.True(x - sideOnScreen / 2 >= view.X && x + sideOnScreen / 2 <= view.Right && y - sideOnScreen / 2 >= view.Y && y + sideOnScreen / 2 <= view.Bottom,
+            $"{poster}: the box spans {sideOnScreen:0} px at {centre}, the view is {view}.");
+        if (right <= 640 && bottom <= 480 && left >= 0 && top >= 0)
+        {
+            // A poster wholly in the picture keeps the box over its middle.
+            var middle = ToCanvas(new Vector2((left + right) / 2, (top + bottom) / 2));
+            Assert.True(Vector2.Distance(middle, centre.Value) < 0.1f * view.Height, $"{poster}: the box is at {centre}, the poster's middle at {middle}.");
+        }
+    }
+
     [Fact]
     public void Without_the_posters_corners_the_box_floats_in_the_middle_of_the_picture()
     {
