@@ -20,15 +20,22 @@ public static class ProfileLayout
     {
         root.AddComponent(new Panel(Theme.Background));
         BuildProfilePanel(root);
-        ProfileEditLayout.Build(root).SetActive(false);
-        ProfileRemindersLayout.Build(root).SetActive(false);
-        BuildChangePasswordPanel(root).SetActive(false);
-        BuildFeedbackPanel(root).SetActive(false);
+        SubPanel(ProfileEditLayout.Build(root));
+        SubPanel(ProfileRemindersLayout.Build(root));
+        SubPanel(BuildChangePasswordPanel(root));
+        SubPanel(BuildFeedbackPanel(root));
         BuildLoggedOutPanel(root).SetActive(false);
         Chrome.Header(root, withMenuButton: true);
         Chrome.Footer(root);
         Chrome.SlideOutMenu(root);
         root.Add(LoadingPanel.Build("LoadingPanel"));
+    }
+
+    // A panel opened from the view keeps the keys while shown and gives focus back to its row after.
+    private static void SubPanel(Element panel)
+    {
+        panel.AddComponent(new FocusScope());
+        panel.SetActive(false);
     }
 
     /// <summary>

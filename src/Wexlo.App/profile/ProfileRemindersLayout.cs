@@ -50,7 +50,7 @@ public static class ProfileRemindersLayout
         column.Add(Labels.Label("RemindHourLabel", "At", Theme.Label, Theme.Ink2)).SetTopRow(y, 20);
         var hour = column.Add(new Element("RemindHourRow")).SetTopRow(y + 22, Theme.ControlHeight);
         hour.AddComponent(new Panel(Theme.Surface, Theme.RadiusControl) { BorderColor = Theme.Line, BorderWidth = 1 });
-        hour.Add(Buttons.IconButton("RemindHourEarlier", Icon.Back, Theme.Accent)).SetAnchored(new(0, 0.5f), new(24, 0), new(40, 40));
+        hour.Add(Buttons.NotTheWayBack(Buttons.IconButton("RemindHourEarlier", Icon.Back, Theme.Accent))).SetAnchored(new(0, 0.5f), new(24, 0), new(40, 40));
         hour.Add(Labels.Label("RemindHourText", "09:00", Theme.Body, Theme.Ink, HorizontalAlignment.Center)).Stretch(new Thickness(48, 0));
         hour.Add(Buttons.IconButton("RemindHourLater", Icon.Forward, Theme.Accent)).SetAnchored(new(1, 0.5f), new(-24, 0), new(40, 40));
         y += 22 + Theme.ControlHeight + Theme.Space2;

@@ -12,6 +12,10 @@ public sealed partial class InputRouter
     // The popups, dialogs and focus scopes open now, bottom to top, each with the focus it took.
     private readonly List<(Element Root, IFocusable? FocusUnder, bool RingUnder)> mScopes = [];
 
+    // The control hidden with focus since the last frame: a panel that replaces the view its opener
+    // was on gives focus back to the opener all the same.
+    private (IFocusable Control, bool Ring)? mFocusHidden;
+
     /// <summary>Focus came from the keyboard, so the focused control shows its focus ring.</summary>
     public bool FocusVisible { get; private set; }
 
@@ -171,6 +175,8 @@ public sealed partial class InputRouter
     // when it closes, if that control can still take it.
     private void FollowOverlays()
     {
+        var hidden = mFocusHidden;
+        mFocusHidden = null;
         var root = FocusScopeRoot();
         if (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root)) return;
 
@@ -187,7 +193,7 @@ public sealed partial class InputRouter
         }
         if (ReferenceEquals(root, mRuntime.Canvas) || (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root))) return;
 
-        var under = giveBack ?? (Focused, FocusVisible);
+        var under = giveBack ?? (Focused is null && hidden is { } lost ? (lost.Control, lost.Ring) : (Focused, FocusVisible));
         mScopes.Add((root, under.Focus, under.Ring));
         if (Focused is not null && IsInside(Focused.Element, root)) return;
         var visible = FocusVisible || under.Ring;

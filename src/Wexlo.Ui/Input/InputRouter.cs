@@ -114,6 +114,7 @@ public sealed partial class InputRouter
     {
         if (Focused is { } f && IsInside(f.Element, element))
         {
+            if (!destroyed) mFocusHidden = (f, FocusVisible);
             if (destroyed) Focused = null;
             else SetFocus(null);
             FocusVisible = false;
@@ -142,6 +143,7 @@ public sealed partial class InputRouter
         Focused = null;
         FocusVisible = false;
         mScopes.Clear();
+        mFocusHidden = null;
         Hovered = null;
         mHoverHandler = null;
     }

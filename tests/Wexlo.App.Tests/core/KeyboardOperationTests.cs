@@ -4,7 +4,9 @@ using Wexlo.App.Home;
 using Wexlo.App.Home.Slider;
 using Wexlo.App.Home.Stores;
 using Wexlo.App.Tests.Home;
+using Wexlo.App.Tests.Profile;
 using Wexlo.App.Tests.Support;
+using Wexlo.App.Tests.Wallet.Support;
 using Wexlo.Ui;
 using Wexlo.Ui.Input;
 
@@ -15,10 +17,12 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
 {
     private readonly AppTestHost mApp;
     private readonly HomeScreenDriver mHome;
+    private readonly Redemption mRedemption;
 
     public KeyboardOperationTests(WexloServerFixture server)
     {
         mApp = new AppTestHost(server.BaseUrl);
+        mRedemption = new Redemption(server.Server);
         // The driver puts stand-ins in place of the screens home leads to; the app's own replace them.
         mHome = new HomeScreenDriver(mApp);
         mApp.RegisterAppScreens();
@@ -27,10 +31,11 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
     public void Dispose() => mApp.Dispose();
 
     /// <summary>The keys a person presses, and what they see.</summary>
-    public sealed class Keys(AppTestHost app, HomeScreenDriver home)
+    public sealed class Keys(AppTestHost app, HomeScreenDriver home, Redemption redemption)
     {
         public AppTestHost App { get; } = app;
         public HomeScreenDriver Home { get; } = home;
+        public Redemption Redemption { get; } = redemption;
         public string? Focused => App.Host.Input.Focused?.Element.Name;
 
         public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) => App.Host.Press(key, modifiers);
@@ -50,6 +55,35 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
         }
 
         public void WaitUntil(Func<bool> condition, string what) => App.WaitUntil(condition, what);
+
+        /// <summary>Logs the demo customer in and opens the screen afresh, as after a login.</summary>
+        public void LogInAndOpen(string screen)
+        {
+            ProfileTestSupport.LogIn(DemoAccounts.Demo, DemoAccounts.DemoPassword);
+            App.Open(screen);
+            App.RunFrames(3);
+        }
+
+        /// <summary>Enter on the focused control, then the popup it opens closed with Enter; its message.</summary>
+        public string EnterThroughPopup()
+        {
+            Press(Key.Enter);
+            var message = App.WaitForPopup().Message;
+            App.RunFrames(1);
+            Press(Key.Enter);
+            App.RunFrames(1);
+            Assert.Empty(App.Popups);
+            return message;
+        }
+
+        public void Escape()
+        {
+            Press(Key.Escape);
+            App.RunFrames(1);
+        }
+
+        public bool Visible(string name) => App.Host.IsVisible(name);
+        public bool FocusInside(string ancestor) => App.Host.Input.Focused?.Element is { } e && Inside(e, ancestor);
     }
 
     private static bool Inside(Element element, string ancestor)
@@ -187,6 +221,97 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
                 Assert.Equal("HomeScene", k.App.CurrentScreen);
             }
         },
+        {
+            "WalletScene", "Enter on a coupon opens it, Enter on redeem opens the scan, Escape goes back to the coupon and to the list", k =>
+            {
+                k.Redemption.GiveMariaCoupon();
+                k.App.OpenWallet();
+                k.TabUntil(e => Inside(e, "ScrollViewContent"), "a coupon card");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.Visible("SelectedCouponPanel") && !k.Visible("LoadingPanel"), "the coupon view");
+                k.TabTo("SelectedCouponRedeemButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("ScanQRPanel"));
+                k.Escape();
+                Assert.True(k.Visible("SelectedCouponPanel"));
+                Assert.False(k.Visible("ScanQRPanel"));
+                k.Escape();
+                Assert.False(k.Visible("SelectedCouponPanel"));
+                Assert.True(k.Visible("CouponWalletScrollViewPanel"));
+            }
+        },
+        {
+            "ProfileScene", "Enter on edit opens the edit panel, Tab stays inside it, Enter on save saves, Escape comes back to the row", k =>
+            {
+                k.LogInAndOpen("ProfileScene");
+                k.TabTo("EditProfileRow");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("EditProfile"));
+                for (var i = 0; i < 30; i++)
+                {
+                    k.Press(Key.Tab);
+                    Assert.True(k.FocusInside("EditProfile"), $"Tab left the edit panel for {k.Focused}");
+                }
+                k.TabTo("SaveProfileButton");
+                Assert.Equal(Wexlo.App.Profile.ProfileSceneHandler.UpdatedMessage, k.EnterThroughPopup());
+                Assert.Equal("SaveProfileButton", k.Focused);
+                k.Escape();
+                Assert.True(k.Visible("ProfilePanel"));
+                Assert.Equal("EditProfileRow", k.Focused);
+            }
+        },
+        {
+            "ProfileScene", "the password panel: Enter on update with nothing filled asks for the fields, Escape closes it", k =>
+            {
+                k.LogInAndOpen("ProfileScene");
+                k.TabTo("ChangePassPanel");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("ChangePasswordPanel"));
+                k.TabTo("UpdatePasswordButton");
+                Assert.Equal(Wexlo.App.Profile.ProfileSceneHandler.FillAllPasswordsMessage, k.EnterThroughPopup());
+                k.Escape();
+                Assert.False(k.Visible("ChangePasswordPanel"));
+                Assert.Equal("ChangePassPanel", k.Focused);
+            }
+        },
+        {
+            "ProfileScene", "the reminders panel: Enter moves the hour and saves, Escape closes it rather than moving the hour back", k =>
+            {
+                k.LogInAndOpen("ProfileScene");
+                k.TabTo("RemindersRow");
+                k.Press(Key.Enter);
+                k.WaitUntil(() => k.Visible("RemindersPanel") && !k.Visible("LoadingPanel"), "the reminders");
+                var hour = k.App.Host.TextOf("RemindHourText");
+                k.TabTo("RemindHourLater");
+                k.Press(Key.Enter);
+                Assert.NotEqual(hour, k.App.Host.TextOf("RemindHourText"));
+                hour = k.App.Host.TextOf("RemindHourText");
+                k.TabTo("SaveRemindersButton");
+                Assert.Equal(Wexlo.App.Profile.ProfileSceneHandler.RemindersSavedMessage, k.EnterThroughPopup());
+                k.Escape();
+                Assert.False(k.Visible("RemindersPanel"));
+                Assert.Equal("RemindersRow", k.Focused);
+                Assert.Equal(hour, k.App.Host.TextOf("RemindHourText"));
+            }
+        },
+        {
+            "ProfileScene", "the feedback panel: Enter on send with no rating asks for one, Escape closes it", k =>
+            {
+                k.LogInAndOpen("ProfileScene");
+                k.TabTo("FeedbackRow");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("FeedbackPanel"));
+                k.TabTo("SendFeedbackButton");
+                Assert.NotEmpty(k.EnterThroughPopup());
+                k.Escape();
+                Assert.False(k.Visible("FeedbackPanel"));
+                Assert.Equal("FeedbackRow", k.Focused);
+            }
+        },
     };
 
     [Theory]
@@ -195,7 +320,7 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
     {
         mApp.Open(screen);
 
-        walk(new Keys(mApp, mHome));
+        walk(new Keys(mApp, mHome, mRedemption));
 
         Assert.False(mApp.Host.Errors.Any(), $"{screen}, {path}: {string.Join("; ", mApp.Host.Errors.Select(e => e.Message))}");
     }
