@@ -165,13 +165,23 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         var thumbnail = await server.Server.WithDatabaseAsync(db =>
             db.Partners.Where(p => p.Name == "Brew & Bean").Select(p => p.ThumbnailFile).SingleAsync());
         mProxy.Inject(thumbnail, fault);
+        // A stall is given up only once the other pictures are in: moving the app's patience earlier
+        // would also end downloads still on their way to the proxy.
+        mProxy.OnStall = null;
         mHome = new HomeScreenDriver(mApp);
 
+        var before = mProxy.Handled(thumbnail);
         mHome.Open();
-        WaitForPartnersAndThePicture(thumbnail);
+        mHome.WaitForPartners();
         var cards = mHome.Cards(HomeNames.PartnersContentPanel).ToList();
         var broken = PartnerSlot("Brew & Bean");
         mApp.WaitUntil(() => cards.Select(c => c.ChildAt(0, 0)).Count(PictureArrived) == cards.Count - 1, "the other thumbnails");
+        if (fault == Fault.StallMidBody)
+        {
+            mApp.WaitUntil(() => mProxy.Stalled == 1, "the picture to stall");
+            mApp.OutwaitPatience();
+        }
+        mApp.WaitUntil(() => mProxy.Handled(thumbnail) > before, "the broken picture's request to end");
         mApp.RunFrames(3);
 
         Assert.False(PictureArrived(broken));
