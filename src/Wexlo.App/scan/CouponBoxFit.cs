@@ -8,14 +8,15 @@ namespace Wexlo.App.Scan;
 /// Keeps the coupon box a tappable size inside the view whatever the poster's size in the picture.
 /// The box is sized in poster widths, so a poster filling the picture would make it as tall as the
 /// view and one closer still would put it behind the camera; a far poster makes it a speck. This
-/// scales the box's group about the poster's plane so the box spans between a least and a greatest
-/// share of the view's height, and slides it along the plane when it would leave the view. The
+/// scales the box's group about the poster's plane so the box's side spans between a least and a
+/// greatest share of the view's shorter side, and slides it along the plane when the turning box
+/// would leave the view. The
 /// anchor itself, and so the tracking, is left alone.
 /// </summary>
 public sealed class CouponBoxFit(SceneView view) : SceneBehaviour
 {
-    /// <summary>The least and greatest share of the view's height the box's side may span.</summary>
-    public const float LeastShare = 0.1f, GreatestShare = 0.35f;
+    /// <summary>The least and greatest share of the view's shorter side the box's side may span.</summary>
+    public const float LeastShare = 0.12f, GreatestShare = 0.3f;
 
     /// <summary>How far, as a share of the view, the box's edge stays from the view's edge.</summary>
     public const float Margin = 0.03f;
@@ -34,7 +35,8 @@ public sealed class CouponBoxFit(SceneView view) : SceneBehaviour
     /// </summary>
     public static (float Scale, Vector2 Offset) Fit(Matrix4x4 poster, SceneCamera camera, float aspect)
     {
-        var tangent = MathF.Tan(camera.FieldOfView * MathF.PI / 360);
+        // Half the view's shorter side at one unit's depth.
+        var tangent = MathF.Tan(camera.FieldOfView * MathF.PI / 360) * MathF.Min(1, aspect);
         var scale = 1f;
         var offset = Vector2.Zero;
         // Size and place depend a little on each other: two rounds settle both.
@@ -70,13 +72,16 @@ public sealed class CouponBoxFit(SceneView view) : SceneBehaviour
         return ARCouponBoxLayout.BoxSide * scale / (2 * depth * tangent);
     }
 
-    // Where along the plane the box's centre lands inside the view with its margin; null when it does already.
+    // Where along the plane the box's centre lands inside the view, turned any way, with the margin; zero
+    // when it is there already; null when there is no such place on the plane.
     private static Vector2? OffsetFor(Matrix4x4 poster, SceneCamera camera, float aspect, float scale, float share)
     {
         var height = ARCouponBoxLayout.BoxHeight * scale;
         var centre = Vector3.Transform(new Vector3(0, 0, height), poster);
         if (camera.Project(centre, aspect) is not { } at) return null;
-        var half = new Vector2(share / 2 / aspect, share / 2) + new Vector2(Margin);
+        // The turning box reaches out to half its diagonal from its centre.
+        var reach = share * MathF.Sqrt(3) / 2;
+        var half = new Vector2(reach * MathF.Min(1, 1 / aspect), reach * MathF.Min(1, aspect)) + new Vector2(Margin);
         var low = Vector2.Min(half, new Vector2(0.5f));
         var inside = Vector2.Clamp(at, low, Vector2.One - low);
         if (inside == at) return Vector2.Zero;

@@ -26,6 +26,8 @@ public class ARCouponBoxTests : IDisposable
         }));
         app.Register("CouponDetailsScene", context => new TestScene(context));
         app.Open("BoxScene");
+        // As first drawn: the box's size and place are fitted to the view on the first frame.
+        app.RunFrames(1);
     }
 
     private static SceneView ViewOf(AppTestHost app) => app.Host.Get(ARCouponBoxLayout.ViewName).Require<SceneView>();

@@ -105,10 +105,11 @@ public sealed class ARScanPromoSceneTests : ScanScreenTest
         var side = BoxView.Get(ARCouponBoxLayout.GroupName).LocalScale.X * ARCouponBoxLayout.BoxSide;
         var across = BoxView.Camera.Right * side / 2;
         var sideOnScreen = Vector2.Distance(BoxView.ToCanvas(Cube.WorldPosition - across)!.Value, BoxView.ToCanvas(Cube.WorldPosition + across)!.Value);
-        var share = sideOnScreen / view.Height;
+        var share = sideOnScreen / MathF.Min(view.Width, view.Height);
         Assert.InRange(share, CouponBoxFit.LeastShare - 0.01f, CouponBoxFit.GreatestShare + 0.01f);
-        var (x, y) = (centre.Value.X, centre.Value.Y);
-        Assert.True(x - sideOnScreen / 2 >= view.X && x + sideOnScreen / 2 <= view.Right && y - sideOnScreen / 2 >= view.Y && y + sideOnScreen / 2 <= view.Bottom,
+        // However it turns, the box reaches no farther than half its diagonal.
+        var (x, y, reach) = (centre.Value.X, centre.Value.Y, sideOnScreen * MathF.Sqrt(3) / 2);
+        Assert.True(x - reach >= view.X && x + reach <= view.Right && y - reach >= view.Y && y + reach <= view.Bottom,
             $"{poster}: the box spans {sideOnScreen:0} px at {centre}, the view is {view}.");
         if (right <= 640 && bottom <= 480 && left >= 0 && top >= 0)
         {
