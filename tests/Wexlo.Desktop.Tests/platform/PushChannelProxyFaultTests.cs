@@ -56,18 +56,21 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
         client.StartInit(AppId);
         client.EndInit();
 
+        int connected;
         if (fault is Fault.ResetMidBody or Fault.StallMidBody)
         {
             // The event is cut inside its data: what arrived of it is no notification.
             await Eventually.WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1);
+            // Counted before the cut: the stream opened again after it is healthy, and may open at once.
+            connected = client.Connections;
             mServer.SendPushNotification(AppId, "Cut short", "never whole");
             await Eventually.WaitUntil(() => mProxy.Handled(Subscribe) >= 1);
         }
         else
         {
             await Eventually.WaitUntil(() => mProxy.Handled(Subscribe) >= 2);
+            connected = client.Connections;
         }
-        var connected = client.Connections;
         mProxy.Heal();
 
         // Subscribed again, and the server has let go of the broken stream.
