@@ -31,16 +31,18 @@ public static class WalletLayout
     {
         root.AddComponent(new Panel(Theme.Background));
 
-        BuildTitleRow(root);
+        var titleRow = BuildTitleRow(root);
         BuildTabs(root);
         BuildSearch(root);
         BuildLists(root);
         var couponPanels = root.Add(new Element("CouponPanels")).Stretch(new Thickness(0, ContentTop + TitleRowHeight, 0, ContentBottom));
         BuildLoggedOutPanel(couponPanels);
-        BuildSelectedCouponPanel(couponPanels);
-        BuildScanQRPanel(root);
-        BuildShowQRPanel(root);
-        BuildThankYouPanel(root);
+        // A coupon and its scan are closed by the title row's back button; the code and the
+        // thank-you cover the title row and have their own way on.
+        BuildSelectedCouponPanel(couponPanels).AddComponent(new FocusScope { Also = [titleRow] });
+        BuildScanQRPanel(root).AddComponent(new FocusScope { Also = [titleRow] });
+        BuildShowQRPanel(root).AddComponent(new FocusScope());
+        BuildThankYouPanel(root).AddComponent(new FocusScope());
         Chrome.Header(root, withMenuButton: true);
         Chrome.Footer(root);
         Chrome.SlideOutMenu(root);
@@ -73,7 +75,7 @@ public static class WalletLayout
         return item;
     }
 
-    private static void BuildTitleRow(Element root)
+    private static Element BuildTitleRow(Element root)
     {
         var row = root.Add(new Element("TitleRow")).SetTopRow(ContentTop, TitleRowHeight);
         row.Add(Labels.Label("ScreenTitle", "My Coupons", Theme.Title, align: HorizontalAlignment.Center)).Stretch(new Thickness(56, 0));
@@ -85,6 +87,7 @@ public static class WalletLayout
         back.SetAnchored(new(0, 0.5f), new(Theme.Space2, 0), new(40, 40));
         back.SetActive(false);
         scannedBack.SetActive(false);
+        return row;
     }
 
     private static void BuildTabs(Element root)
@@ -167,7 +170,7 @@ public static class WalletLayout
         buttons.Add(Buttons.Secondary("LoggedOutRegisterButton", "Create an account"));
     }
 
-    private static void BuildSelectedCouponPanel(Element parent)
+    private static Element BuildSelectedCouponPanel(Element parent)
     {
         var panel = parent.Add(new Element("SelectedCouponPanel")).Stretch();
         panel.SetActive(false);
@@ -227,17 +230,19 @@ public static class WalletLayout
         var login = actions.Add(Buttons.Primary("SelectedCouponLoginButton", "Log in to keep it"));
         redeem.SetActive(false);
         login.SetActive(false);
+        return panel;
     }
 
-    private static void BuildScanQRPanel(Element root)
+    private static Element BuildScanQRPanel(Element root)
     {
         var panel = root.Add(new Element("ScanQRPanel") { BlocksPointer = true }).Stretch(new Thickness(0, ContentTop + TitleRowHeight, 0, ContentBottom));
         panel.SetActive(false);
         panel.AddComponent(new Panel(Theme.Background));
         RedeemScanLayout.Build(panel);
+        return panel;
     }
 
-    private static void BuildShowQRPanel(Element root)
+    private static Element BuildShowQRPanel(Element root)
     {
         var panel = root.Add(new Element("ShowQRPanel")).Stretch(new Thickness(0, ContentTop, 0, ContentBottom));
         panel.SetActive(false);
@@ -257,9 +262,10 @@ public static class WalletLayout
         panel.Add(Labels.Label("ReadQRCode", "", Theme.Body with { Weight = FontWeight.SemiBold }, Theme.Ink, HorizontalAlignment.Center, wrap: true, ellipsis: false))
             .SetTopRow(464, 48, Theme.SafeMargin, Theme.SafeMargin);
         panel.Add(Buttons.Primary("ReadQRDoneButton", "Done")).SetBottomRow(Theme.Space5, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
+        return panel;
     }
 
-    private static void BuildThankYouPanel(Element root)
+    private static Element BuildThankYouPanel(Element root)
     {
         var panel = root.Add(new Element("ThankYouPanel")).Stretch(new Thickness(0, ContentTop, 0, ContentBottom));
         panel.SetActive(false);
@@ -267,6 +273,7 @@ public static class WalletLayout
         panel.Add(EmptyState.Build("ThankYouMessage", Icon.Gift, "Thank you!", "Enjoy your treat, and come back for more promos."))
             .SetAnchored(new(0.5f, 0), new(0, 160), new(Theme.ContentWidth, 200));
         panel.Add(Buttons.Primary("ThankYouHomeButton", "Back to home")).SetBottomRow(Theme.Space5, Theme.ControlHeight, Theme.SafeMargin, Theme.SafeMargin);
+        return panel;
     }
 
     /// <summary>The white overlay with the turning ring; it catches every tap while shown.</summary>

@@ -114,7 +114,7 @@ public sealed partial class InputRouter
     /// <summary>Presses the topmost visible way back of the open popup, panel or screen; false when there is none.</summary>
     public bool GoBack()
     {
-        var back = FocusScopeRoot().GetComponentsInChildren<BackAction>()
+        var back = InScope<BackAction>(FocusScopeRoot())
             .LastOrDefault(b => b.IsActiveAndEnabled && b.Element.EffectiveAlpha > 0 && b.Element.GetComponent<Button>() is { Interactable: true });
         if (back is null) return false;
         back.Element.Require<Button>().PressByKey();
@@ -123,7 +123,7 @@ public sealed partial class InputRouter
 
     private bool FocusSearchBox()
     {
-        var box = FocusScopeRoot().GetComponentsInChildren<InputField>()
+        var box = InScope<InputField>(FocusScopeRoot())
             .FirstOrDefault(f => f.IsSearchBox && ((IFocusable)f).CanFocus);
         if (box is null) return false;
         FocusByKey(box);
@@ -138,11 +138,18 @@ public sealed partial class InputRouter
         return canvas.ScreenLayer.GetComponentsInChildren<FocusScope>().LastOrDefault(s => s.IsActiveAndEnabled)?.Element ?? canvas;
     }
 
+    // The components of a scope's element and of the elements it takes in besides.
+    private static IEnumerable<T> InScope<T>(Element root) where T : class =>
+        ScopeElements(root).SelectMany(e => e.GetComponentsInChildren<T>());
+
+    private static IEnumerable<Element> ScopeElements(Element root) =>
+        root.GetComponent<FocusScope>() is { } scope ? scope.Also.Append(root) : [root];
+
     // Reading order: rows from the top (controls whose middles lie within half a height of the
     // row's first one share its row), left to right within a row. Tab indices come first.
     private List<IFocusable> FocusOrder()
     {
-        var controls = FocusScopeRoot().GetComponentsInChildren<IFocusable>()
+        var controls = InScope<IFocusable>(FocusScopeRoot())
             .Where(f => f.CanFocus && f.Element.EffectiveAlpha > 0)
             .OrderBy(f => f.Element.WorldRect.Center.Y)
             .ToList();
@@ -171,31 +178,33 @@ public sealed partial class InputRouter
     }
 
     // A popup, dialog or focus scope that opens takes focus to its first control (a panel only when
-    // the keyboard is in use, so a click does not start an edit), and gives the focus it took back
-    // when it closes, if that control can still take it.
+    // the keyboard is in use, so a click does not start an edit). Going back to the one under it
+    // (or to the screen) gives back the focus it had when it was left, if that control can still
+    // take it. One that gave way to the next in the same frame (a coupon to its scan) stays in
+    // the list, so closing the next one comes back into it.
     private void FollowOverlays()
     {
         var hidden = mFocusHidden;
         mFocusHidden = null;
         var root = FocusScopeRoot();
-        if (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root)) return;
+        if (ReferenceEquals(mScopes.Count > 0 ? mScopes[^1].Root : mRuntime.Canvas, root)) return;
 
-        (IFocusable? Focus, bool Ring)? giveBack = null;
-        while (mScopes.Count > 0 && !ReferenceEquals(mScopes[^1].Root, root) && !IsOpen(mScopes[^1].Root))
+        var below = ReferenceEquals(root, mRuntime.Canvas) ? -1 : mScopes.FindLastIndex(s => ReferenceEquals(s.Root, root));
+        if (below >= 0 || ReferenceEquals(root, mRuntime.Canvas))
         {
-            giveBack = (mScopes[^1].FocusUnder, mScopes[^1].RingUnder);
-            mScopes.RemoveAt(mScopes.Count - 1);
+            var (back, ring) = (mScopes[below + 1].FocusUnder, mScopes[below + 1].RingUnder);
+            mScopes.RemoveRange(below + 1, mScopes.Count - below - 1);
+            if (back is not null && back.CanFocus)
+            {
+                SetFocus(back);
+                FocusVisible = ring;
+            }
+            return;
         }
-        if (giveBack is { Focus: var back, Ring: var ring } && back is not null && back.CanFocus)
-        {
-            SetFocus(back);
-            FocusVisible = ring;
-        }
-        if (ReferenceEquals(root, mRuntime.Canvas) || (mScopes.Count > 0 && ReferenceEquals(mScopes[^1].Root, root))) return;
 
-        var under = giveBack ?? (Focused is null && hidden is { } lost ? (lost.Control, lost.Ring) : (Focused, FocusVisible));
+        var under = Focused is null && hidden is { } lost ? (Focus: (IFocusable?)lost.Control, Ring: lost.Ring) : (Focus: Focused, Ring: FocusVisible);
         mScopes.Add((root, under.Focus, under.Ring));
-        if (Focused is not null && IsInside(Focused.Element, root)) return;
+        if (Focused is { } focused && ScopeElements(root).Any(e => IsInside(focused.Element, e))) return;
         var visible = FocusVisible || under.Ring;
         if (root.GetComponent<FocusScope>() is not null && !visible)
         {
@@ -206,6 +215,4 @@ public sealed partial class InputRouter
         SetFocus(first);
         FocusVisible = visible && first is not null;
     }
-
-    private static bool IsOpen(Element root) => root.Canvas is not null && root.ActiveInHierarchy;
 }

@@ -228,7 +228,13 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
                 k.App.OpenWallet();
                 k.TabUntil(e => Inside(e, "ScrollViewContent"), "a coupon card");
                 k.Press(Key.Enter);
+                var card = k.Focused;
                 k.WaitUntil(() => k.Visible("SelectedCouponPanel") && !k.Visible("LoadingPanel"), "the coupon view");
+                for (var i = 0; i < 12; i++)
+                {
+                    k.Press(Key.Tab);
+                    Assert.True(k.FocusInside("SelectedCouponPanel") || k.FocusInside("TitleRow"), $"Tab left the coupon for {k.Focused}");
+                }
                 k.TabTo("SelectedCouponRedeemButton");
                 k.Press(Key.Enter);
                 k.App.RunFrames(1);
@@ -236,9 +242,11 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
                 k.Escape();
                 Assert.True(k.Visible("SelectedCouponPanel"));
                 Assert.False(k.Visible("ScanQRPanel"));
+                Assert.Equal("SelectedCouponRedeemButton", k.Focused);
                 k.Escape();
                 Assert.False(k.Visible("SelectedCouponPanel"));
                 Assert.True(k.Visible("CouponWalletScrollViewPanel"));
+                Assert.Equal(card, k.Focused);
             }
         },
         {

@@ -142,23 +142,27 @@ public class KeyboardOperationTests
     }
 
     [Fact]
-    public void Tab_and_the_arrows_stay_inside_an_open_panel()
+    public void Tab_and_the_arrows_stay_inside_an_open_panel_and_the_title_row_it_takes_in()
     {
         BuildForm();
+        var titleRow = Root.Add(new Element("TitleRow")).SetFixed(0, 340, 450, 50);
+        AddButton(titleRow, "PanelBack", 10, 5).Element.AddComponent(new BackAction());
         var panel = Root.Add(new Element("Panel")).SetFixed(0, 400, 450, 400);
-        panel.AddComponent(new FocusScope());
+        panel.AddComponent(new FocusScope { Also = [titleRow] });
         AddButton(panel, "First", 10, 10);
         AddButton(panel, "Second", 10, 60);
         mHost.RunFrames(1);
 
         var seen = new HashSet<string?>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 7; i++)
         {
             mHost.Press(i % 2 == 0 ? Key.Tab : Key.Down);
             seen.Add(FocusedName);
         }
+        mHost.Press(Key.Escape);
 
-        Assert.Equal(["First", "Second"], seen.Order());
+        Assert.Equal(["First", "PanelBack", "Second"], seen.Order());
+        Assert.Equal(["PanelBack"], mPressed);
     }
 
     [Fact]
