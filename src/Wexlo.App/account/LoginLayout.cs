@@ -15,8 +15,12 @@ public static class LoginLayout
     {
         root.AddComponent(new Panel(Theme.Background));
         BuildLoginPanel(root);
-        BuildForgotPasswordPanel(root).SetActive(false);
-        BuildCouponDetailsPanel(root).SetActive(false);
+        // The reset form and the coupon keep the keys while shown and give focus back to their link.
+        foreach (var panel in new[] { BuildForgotPasswordPanel(root), BuildCouponDetailsPanel(root) })
+        {
+            panel.AddComponent(new FocusScope());
+            panel.SetActive(false);
+        }
         Chrome.Header(root, withMenuButton: true);
         Chrome.Footer(root);
         Chrome.SlideOutMenu(root);

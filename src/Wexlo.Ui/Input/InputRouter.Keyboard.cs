@@ -202,10 +202,18 @@ public sealed partial class InputRouter
             return;
         }
 
-        var under = Focused is null && hidden is { } lost ? (Focus: (IFocusable?)lost.Control, Ring: lost.Ring) : (Focus: Focused, Ring: FocusVisible);
+        // The opener may have been hidden by the panel it opened, and the panel may have focused its own field.
+        var focusInside = Focused is { } focused && ScopeElements(root).Any(e => IsInside(focused.Element, e));
+        var under = hidden is { } lost && (Focused is null || focusInside)
+            ? (Focus: (IFocusable?)lost.Control, Ring: lost.Ring)
+            : (Focus: Focused, Ring: FocusVisible);
         mScopes.Add((root, under.Focus, under.Ring));
-        if (Focused is { } focused && ScopeElements(root).Any(e => IsInside(focused.Element, e))) return;
         var visible = FocusVisible || under.Ring;
+        if (focusInside)
+        {
+            FocusVisible = visible;
+            return;
+        }
         if (root.GetComponent<FocusScope>() is not null && !visible)
         {
             SetFocus(null);

@@ -181,6 +181,26 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
             }
         },
         {
+            "LoginScene", "Enter on the reset link opens the reset form on its field, Escape comes back to the link, Enter on send asks for the mail", k =>
+            {
+                k.TabTo("ForgotPasswordLink");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("ForgotPasswordPanel"));
+                Assert.Equal("ForgotPasswordText", k.Focused);
+                k.Escape();
+                k.Escape();
+                Assert.False(k.Visible("ForgotPasswordPanel"));
+                Assert.Equal("ForgotPasswordLink", k.Focused);
+
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                k.Type("demo@wexlo.app");
+                k.TabTo("SendResetButton");
+                Assert.Equal(LoginSceneHandler.ResetSentMessage, k.EnterThroughPopup());
+            }
+        },
+        {
             "WalletScene", "a visitor's wallet: Enter on its login button opens the login", k =>
             {
                 k.WaitUntil(() => k.App.Host.IsVisible("LoggedOutLoginButton"), "the visitor's wallet");
@@ -211,6 +231,19 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
                 k.App.RunFrames(1);
                 k.Press(Key.Escape);
                 k.WaitUntil(() => k.App.CurrentScreen == "StoreLocatorScene", "the store locator again");
+            }
+        },
+        {
+            "FeedbackScene", "Space on a star of each criterion rates it, Enter on send sends the feedback", k =>
+            {
+                k.LogInAndOpen("FeedbackScene");
+                foreach (var criterion in Wexlo.App.Profile.FeedbackCriteria.All)
+                {
+                    k.TabTo(criterion.TogglePrefix + 4);
+                    k.Press(Key.Space);
+                }
+                k.TabTo("SendFeedbackButton");
+                Assert.Equal(Wexlo.App.Profile.FeedbackForm.SentMessage, k.EnterThroughPopup());
             }
         },
         {
