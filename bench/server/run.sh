@@ -4,14 +4,16 @@
 # The endpoint list (default bench/server/endpoints.txt) names the endpoints to run, one a line.
 # PostgreSQL runs use WEXLO_BENCH_POSTGRES (default: the local server of .ci/run).
 # Needs wrk (apt-get install wrk). Writes bench/server/results.md (OUT=file elsewhere);
-# SKIP_LOGINS=1 leaves out the login runs, which take minutes.
+# SKIP_LOGINS=1 leaves out the login runs, which take minutes; ROUNDS=n sets how often an endpoint
+# and its bare copy take turns (3).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 which wrk >/dev/null || { echo "wrk is missing: apt-get install wrk" >&2; exit 1; }
 
 databases="${1:-both}"
 duration="${WRK_DURATION:-10s}"
-port=47890
+round_count="${ROUNDS:-3}"
+port="${PORT:-47890}"
 base="http://127.0.0.1:$port/admin"
 pg="${WEXLO_BENCH_POSTGRES:-Host=127.0.0.1;Port=5432;Username=postgres;Password=postgres;Database=wexlo_bench}"
 server_cores="${SERVER_CORES:-0-3}"
@@ -19,8 +21,9 @@ wrk_cores="${WRK_CORES:-8-11}"
 out="${OUT:-bench/server/results.md}"
 endpoints="${2:-bench/server/endpoints.txt}"
 
-dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
-dll="src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll"
+# SERVER_DLL runs a server built elsewhere (an older commit's, for a before/after table) instead.
+dll="${SERVER_DLL:-src/Wexlo.Server/bin/Release/net10.0/Wexlo.Server.dll}"
+[ -n "${SERVER_DLL:-}" ] || dotnet build src/Wexlo.Server -c Release -v q -nologo >/dev/null
 
 server_pid=""
 server_data=""
@@ -60,7 +63,7 @@ allocated() {
 wrk_run() {
   local report before after
   # Warm up first, so the JIT and the connection pools are settled before measuring.
-  WRK_BODY="$2" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d2s --timeout 10s -s bench/server/form.lua "$base/$1" >/dev/null
+  WRK_BODY="$2" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d1s --timeout 10s -s bench/server/form.lua "$base/$1" >/dev/null
   before="$(allocated)"
   report="$(WRK_BODY="$2" WRK_DELAY_MS="${4:-0}" taskset -c "$wrk_cores" wrk -t4 -c"$3" -d"$duration" --timeout 10s --latency -s bench/server/form.lua "$base/$1")"
   after="$(allocated)"
@@ -89,7 +92,8 @@ app_version="$(dotnet msbuild src/Wexlo.App/Wexlo.App.csproj -getProperty:WexloA
   echo
   echo "Max: 64 connections (8 for logins). Paced: 20 connections, each waiting 20 ms between requests (about 1,000 req/s when answers are fast)."
   echo "Each endpoint runs beside a bare endpoint answering a copy of its reply (same status, type and bytes) from memory;"
-  echo "\"vs bare\" divides the two max req/s. Allocated: bytes the whole process allocated per request during the max run."
+  echo "\"vs bare\" divides the two max req/s; the two take turns $round_count times and the round with the median ratio is shown."
+  echo "Allocated: bytes the whole process allocated per request during that round's max run."
   echo
 } > "$out"
 
@@ -135,12 +139,20 @@ for db in sqlite postgres; do
     bytes="$(stat -c %s "$reply")"; rm -f "$reply" "$headers"
 
     export WRK_METHOD="$method" WRK_IF_NONE_MATCH="$tag"
-    read -r rps p50 p99 alloc <<< "$(wrk_run "$path" "$body" 64)"
-    read -r bare_rps bare_p50 bare_p99 bare_alloc <<< "$(wrk_run "bench/bare/row$n" "" 64)"
+    # The machine's other load drifts: endpoint and bare take turns, and the row shows the round
+    # with the median ratio.
+    rounds=""
+    for _ in $(seq 1 "$round_count"); do
+      read -r rps p50 p99 alloc <<< "$(wrk_run "$path" "$body" 64)"
+      read -r bare_rps bare_p50 bare_p99 bare_alloc <<< "$(wrk_run "bench/bare/row$n" "" 64)"
+      rounds+="$(awk -v a="$rps" -v b="$bare_rps" 'BEGIN { printf "%.4f", a / b }') $rps $bare_rps $p50 $p99 $bare_p50 $bare_p99 $alloc $bare_alloc"$'\n'
+    done
+    read -r ratio rps bare_rps p50 p99 bare_p50 bare_p99 alloc bare_alloc <<< \
+      "$(printf %s "$rounds" | sort -n | sed -n "$(( (round_count + 1) / 2 ))p")"
     read -r _ f50 f99 _ <<< "$(wrk_run "$path" "$body" 20 20)"
     read -r _ bare_f50 bare_f99 _ <<< "$(wrk_run "bench/bare/row$n" "" 20 20)"
     unset WRK_METHOD WRK_IF_NONE_MATCH
-    ratio="$(awk -v a="$rps" -v b="$bare_rps" 'BEGIN { printf "%.0f%%", 100 * a / b }')"
+    ratio="$(awk -v r="$ratio" 'BEGIN { printf "%.0f%%", 100 * r }')"
     echo "| $label | $bytes | $rps | $bare_rps | $ratio | $p50 / $p99 | $bare_p50 / $bare_p99 | $alloc / $bare_alloc | $f50 / $f99 | $bare_f50 / $bare_f99 |" >> "$out"
   done 3< "$endpoints"
   if [ "${SKIP_LOGINS:-0}" != 1 ]; then
