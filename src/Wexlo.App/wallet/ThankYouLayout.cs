@@ -26,6 +26,7 @@ public static class ThankYouLayout
     {
         var menu = new Element("SlideOutMenu").Stretch();
         menu.SetActive(false);
+        menu.AddComponent(new FocusScope());
         menu.Add(new Element("SmokedPanel")).Stretch().AddComponent(new Panel(Theme.Scrim));
         var drawer = menu.Add(new Element("Drawer")).Stretch(new Thickness(110, 0, 0, 0));
         drawer.AddComponent(new Panel(Theme.Surface));
@@ -35,7 +36,7 @@ public static class ThankYouLayout
             ControlChildWidth = true,
         });
         drawer.Add(Buttons.Secondary("MenuHomeButton", "Home"));
-        drawer.Add(Buttons.Secondary("MenuCloseButton", "Close menu"));
+        drawer.Add(Buttons.Secondary("MenuCloseButton", "Close menu")).AddComponent(new BackAction());
         return menu;
     }
 }

@@ -23,7 +23,7 @@ public sealed class ThankYouSceneScript : SceneController
         Find("MenuButton").Require<Button>().OnClick(ToggleSlideOutMenu);
         Find("MenuHomeButton").Require<Button>().OnClick(LoadHomeScene);
         Find("MenuCloseButton").Require<Button>().OnClick(ToggleSlideOutMenu);
-        Find("SmokedPanel").AddComponent(new Button { PressedTint = Color.White }).OnClick(ToggleSlideOutMenu);
+        Find("SmokedPanel").AddComponent(new Button { PressedTint = Color.White, Focusable = false }).OnClick(ToggleSlideOutMenu);
     }
 
     public void LoadHomeScene() => SwitchScene("HomeScene");

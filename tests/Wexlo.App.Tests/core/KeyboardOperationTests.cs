@@ -247,6 +247,24 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
             }
         },
         {
+            "ThankYouScene", "Enter on the menu button opens the menu, Escape closes it back to the button, Enter on home goes home", k =>
+            {
+                k.TabTo("MenuButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(1);
+                Assert.True(k.Visible("SlideOutMenu"));
+                k.Press(Key.Tab);
+                Assert.True(k.FocusInside("SlideOutMenu"));
+                k.Escape();
+                Assert.False(k.Visible("SlideOutMenu"));
+                Assert.Equal("MenuButton", k.Focused);
+                k.TabTo("HomeButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(2);
+                Assert.Equal("HomeScene", k.App.CurrentScreen);
+            }
+        },
+        {
             "RegisterScene", "Escape takes the back action", k =>
             {
                 k.Press(Key.Escape);
