@@ -147,6 +147,7 @@ public static class ARScanLayout
     {
         var panel = new Element("AdsPanel") { BlocksPointer = true }.Stretch();
         panel.AddComponent(new Panel(Color.Black));
+        panel.AddComponent(new FocusScope());
         var area = panel.Add(new Element("AdsArea")).Stretch(new Thickness(Theme.SafeMargin, 72, Theme.SafeMargin, 72));
         var image = area.Add(new Element("AdsImage")).Stretch();
         image.AddComponent(new Image());

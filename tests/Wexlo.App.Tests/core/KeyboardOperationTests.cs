@@ -247,6 +247,16 @@ public sealed class KeyboardOperationTests : IClassFixture<WexloServerFixture>, 
             }
         },
         {
+            "RedeemScene", "with no coupon to redeem, Enter on home goes home", k =>
+            {
+                k.WaitUntil(() => k.Visible("NoCouponPanel"), "the word that there is no coupon");
+                k.TabTo("HomeButton");
+                k.Press(Key.Enter);
+                k.App.RunFrames(2);
+                Assert.Equal("HomeScene", k.App.CurrentScreen);
+            }
+        },
+        {
             "ThankYouScene", "Enter on the menu button opens the menu, Escape closes it back to the button, Enter on home goes home", k =>
             {
                 k.TabTo("MenuButton");
