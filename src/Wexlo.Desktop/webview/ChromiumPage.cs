@@ -85,6 +85,8 @@ public sealed class ChromiumPage : IAsyncDisposable
 
     public void Reload() => Post("Page.reload");
 
+    public void StopLoading() => Post("Page.stopLoading");
+
     public async Task GoInHistoryAsync(int step)
     {
         var history = await Send("Page.getNavigationHistory");

@@ -23,6 +23,9 @@ public sealed class ChromiumWebView : IWebView
     private readonly Task mOpening;
     private UiTexture? mTexture;
     private string? mPendingUrl;
+    private string? mLoadedUrl;
+    // Whether the page loaded last has arrived (or the browser showed its own page in its place).
+    private bool mCommitted;
     private bool mBackKeyEnabled;
     private bool mToolbar;
     private bool mCanGoBack;
@@ -97,9 +100,28 @@ public sealed class ChromiumWebView : IWebView
     public void Load(string url)
     {
         if (mDisposed) return;
+        mLoadedUrl = url;
+        mCommitted = false;
         if (Page is { } page) page.Navigate(url);
         else mPendingUrl = url;
         mRoot.Get("WebHost").Require<Text>().Content = HostOf(url);
+    }
+
+    /// <summary>
+    /// Loads the page again. A page that never arrived (the server stalled) has nothing to reload:
+    /// its request is given up, since the browser holds a second one for the same address behind it,
+    /// and the page is asked for afresh.
+    /// </summary>
+    public void Reload()
+    {
+        if (mDisposed || Page is not { } page) return;
+        if (mCommitted || mLoadedUrl is null)
+        {
+            page.Reload();
+            return;
+        }
+        page.StopLoading();
+        page.Navigate(mLoadedUrl);
     }
 
     public void Show(float seconds)
@@ -193,7 +215,7 @@ public sealed class ChromiumWebView : IWebView
     {
         mRoot.Get("WebBack").Require<Button>().OnClick(() => { if (Page is { } p) _ = Guard(p.GoInHistoryAsync(-1)); });
         mRoot.Get("WebForward").Require<Button>().OnClick(() => { if (Page is { } p) _ = Guard(p.GoInHistoryAsync(1)); });
-        mRoot.Get("WebReload").Require<Button>().OnClick(() => Page?.Reload());
+        mRoot.Get("WebReload").Require<Button>().OnClick(Reload);
         mRoot.Get("WebClose").Require<Button>().OnClick(CloseByItself);
         UpdateHistoryButtons(false, false);
     }
@@ -231,7 +253,13 @@ public sealed class ChromiumWebView : IWebView
         mDecoder.FrameReady += mUi.RequestFrame;
         page.MessageReceived += path => mUi.Post(() => { if (!mDisposed) MessageReceived?.Invoke(path); });
         page.CursorChanged += cursor => mUi.Post(() => mInput.Cursor = cursor);
-        page.Navigated += url => mUi.Post(() => { if (!mDisposed) mRoot.Get("WebHost").Require<Text>().Content = HostOf(url); });
+        page.Navigated += url => mUi.Post(() =>
+        {
+            if (mDisposed) return;
+            // The blank page a new tab starts on is no answer to the page asked for.
+            mCommitted |= url != "about:blank";
+            mRoot.Get("WebHost").Require<Text>().Content = HostOf(url);
+        });
         page.LoadProgress += progress => mUi.Post(() => { if (!mDisposed) WebViewLayout.SetProgress(mRoot, progress); });
         page.HistoryChanged += (back, forward) => mUi.Post(() => { if (!mDisposed) UpdateHistoryButtons(back, forward); });
         page.Gone += () => mUi.Post(() => Fail(ChromiumWebViewFactory.CrashedMessage));
