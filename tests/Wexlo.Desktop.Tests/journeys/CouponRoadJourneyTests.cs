@@ -86,8 +86,7 @@ public sealed class CouponRoadJourneyTests
         j.WaitUntil(view => view.Screen == ARScanSceneHandler.SceneName && view.IsVisible(ARScanLayout.NoCameraPanelName), "the scan screen without a camera");
         j.Shot("scan-no-camera");
         j.Click(ARScanLayout.UsePictureButtonName);
-        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.IsVisible("WebToolbar")
-            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null && !view.IsVisible("WebProgress"), "the beans' web page");
+        j.WaitForTheWebPage("the beans' web page");
         // The partner's page comes from the embedded server itself, so it shows with no internet.
         Assert.Equal("127.0.0.1", j.Read(view => view.TextOf("WebHost")));
         j.Frames(20);
@@ -96,8 +95,7 @@ public sealed class CouponRoadJourneyTests
         // The next poster before the camera is the pizza menu's video; Esc closes the page and scanning goes on.
         j.ShowTheCamera(photo("menu"));
         j.Press(XInput.Escape);
-        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800
-            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null, "the menu's video, sideways");
+        j.WaitForTheSidewaysVideo("the menu's video, sideways");
         j.Frames(30);
         j.Shot("media-video");
 

@@ -209,14 +209,12 @@ public sealed class EveryScreenJourneyTests
         sheet.Shot("Scan");
 
         j.ShowTheCamera(photo("beans"));
-        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.IsVisible("WebToolbar")
-            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null && !view.IsVisible("WebProgress"), "the beans' web page");
+        j.WaitForTheWebPage("the beans' web page");
         j.Frames(20);
         sheet.Shot("Media: web page");
         j.ShowTheCamera(photo("menu"));
         j.Press(XInput.Escape);
-        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800
-            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null, "the menu's video, sideways");
+        j.WaitForTheSidewaysVideo("the menu's video, sideways");
         j.Frames(30);
         sheet.Shot("Media: video");
         j.ShowTheCamera(photo("latte"));

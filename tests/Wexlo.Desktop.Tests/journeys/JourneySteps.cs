@@ -21,6 +21,16 @@ internal static class JourneySteps
     public static void ShowTheCamera(this Journey j, string file) =>
         Assert.Null(j.Read(_ => AppContext.Current.Platform.PictureCamera!.Open(file)));
 
+    /// <summary>Waits until a website promo's page is drawn in the web view with its toolbar, done loading.</summary>
+    public static void WaitForTheWebPage(this Journey j, string what) =>
+        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.IsVisible("WebToolbar")
+            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null && !view.IsVisible("WebProgress"), what);
+
+    /// <summary>Waits until a promo video plays in the web view, the window turned sideways.</summary>
+    public static void WaitForTheSidewaysVideo(this Journey j, string what) =>
+        j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800
+            && web.Get("WebPage").GetComponent<Ui.Components.Image>() is not null, what);
+
     public static bool WalletLists(JourneyView view, string caption) =>
         view.Screen == "WalletScene" && !view.IsVisible("LoadingPanel") && WalletCards(view).Any(c => CardCaption(c) == caption);
 
