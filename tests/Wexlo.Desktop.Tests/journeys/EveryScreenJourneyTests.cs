@@ -326,6 +326,12 @@ public sealed class EveryScreenJourneyTests
         sheet.Shot("Profile: password");
         j.Click("ChangePasswordBackButton");
         j.WaitUntil(view => view.IsVisible("ProfilePanel") && !view.IsVisible("ChangePasswordPanel"), "the profile again");
+        j.ScrollAndClick("ProfilePanel", "RemindersRow");
+        j.WaitUntil(view => view.IsVisible("RemindersPanel") && !view.IsVisible("LoadingPanel"), "the reminders panel");
+        j.Frames(12);
+        sheet.Shot("Profile: coupon reminders");
+        j.Click("RemindersBackButton");
+        j.WaitUntil(view => view.IsVisible("ProfilePanel") && !view.IsVisible("RemindersPanel"), "the profile again");
         j.ScrollAndClick("ProfilePanel", "FeedbackRow");
         j.WaitUntil(view => view.IsVisible("FeedbackPanel"), "the feedback panel");
         j.Frames(12);
