@@ -77,10 +77,18 @@ public sealed class WebViewPromoJourneyTests
             j.Shot("website");
 
             j.Press(XInput.Escape);
-            j.WaitUntil(view => view.Find("WebView") is null, "the page to close");
+            // Read in the frame the page closed: the window rests after it, and its next frame may
+            // already be the cover fading in for the poster found again.
+            float coverAtClose = -1;
+            j.WaitUntil(view =>
+            {
+                if (view.Find("WebView") is not null) return false;
+                coverAtClose = view.Get("BlackPanel").Alpha;
+                return true;
+            }, "the page to close");
             var screen = j.Read(view => view.Ui.Screens.Current);
             Assert.IsType<ARScanSceneHandler>(screen);
-            Assert.Equal(0f, j.Read(view => view.Get("BlackPanel").Alpha));
+            Assert.Equal(0f, coverAtClose);
             j.Shot("scanning-again");
 
             // Scanning goes on on the same screen: the poster still in view is found again.
