@@ -21,12 +21,13 @@ public sealed class DesktopFacebookSdk : IFacebookSdk, IDisposable
     private readonly Func<Action, Action> mShowWaiting;
     private readonly Action<string> mLog;
     private readonly TimeSpan mTimeout;
+    private readonly TimeProvider mTime;
     private CancellationTokenSource? mWaiting;
     private string? mToken;
 
     /// <param name="showWaiting">Shows the waiting dialog whose "Cancel" runs the action given; returns what closes it.</param>
     public DesktopFacebookSdk(FacebookAddresses addresses, IExternalLinks browser, Action<Action> post,
-        Func<Action, Action>? showWaiting = null, Action<string>? log = null, TimeSpan? timeout = null)
+        Func<Action, Action>? showWaiting = null, Action<string>? log = null, TimeSpan? timeout = null, TimeProvider? time = null)
     {
         mAddresses = addresses;
         mFlow = new FacebookLoginFlow(addresses, mHttp, browser.OpenURL);
@@ -34,6 +35,7 @@ public sealed class DesktopFacebookSdk : IFacebookSdk, IDisposable
         mShowWaiting = showWaiting ?? (_ => () => { });
         mLog = log ?? (_ => { });
         mTimeout = timeout ?? DefaultTimeout;
+        mTime = time ?? TimeProvider.System;
     }
 
     public bool IsInitialized { get; private set; }
@@ -63,7 +65,7 @@ public sealed class DesktopFacebookSdk : IFacebookSdk, IDisposable
             callback(new FacebookLoginResult(Cancelled: false, Error: "A Facebook login is waiting for the browser already."));
             return;
         }
-        var waiting = mWaiting = new CancellationTokenSource(mTimeout);
+        var waiting = mWaiting = new CancellationTokenSource(mTimeout, mTime);
         var closeDialog = mShowWaiting(CancelLogIn);
         mLog("Facebook login: the login dialog opens in the browser");
         _ = Task.Run(async () =>

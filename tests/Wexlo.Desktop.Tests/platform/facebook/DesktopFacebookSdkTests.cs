@@ -1,5 +1,6 @@
 using System.Web;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Time.Testing;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Facebook;
@@ -34,7 +35,7 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
         mData.Dispose();
     }
 
-    private DesktopFacebookSdk NewSdk(IExternalLinks browser, TimeSpan? timeout = null)
+    private DesktopFacebookSdk NewSdk(IExternalLinks browser, TimeProvider? time = null)
     {
         var root = new Uri(mServer.BaseUrl).GetLeftPart(UriPartial.Authority);
         var addresses = new FacebookAddresses(OfflineFacebook.DemoAppId, OfflineFacebook.GraphVersion,
@@ -44,7 +45,7 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
             mCancelWaiting = cancel;
             Interlocked.Increment(ref mWaitingDialogsOpen);
             return () => Interlocked.Decrement(ref mWaitingDialogsOpen);
-        }, timeout: timeout);
+        }, time: time);
     }
 
     private static async Task<FacebookLoginResult> LogInAsync(IFacebookSdk sdk)
@@ -72,6 +73,7 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
 
         Assert.Equal(new FacebookLoginResult(false, ""), result);
         Assert.True(sdk.IsLoggedIn);
+        await browser.FinishedAsync();
         Assert.Contains("You may close this window", browser.LastAppPage);
         var asked = HttpUtility.ParseQueryString(new Uri(browser.Opened!).Query);
         Assert.Equal("S256", asked["code_challenge_method"]);
@@ -99,6 +101,7 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
 
         Assert.True(result.Cancelled);
         Assert.False(sdk.IsLoggedIn);
+        await browser.FinishedAsync();
         Assert.Contains("You may close this window", browser.LastAppPage);
     }
 
@@ -145,13 +148,17 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
     public async Task A_customer_who_leaves_the_browser_is_let_go_by_cancel_or_the_time_out(bool pressesCancel)
     {
         using var browser = new ScriptedBrowser((_, _) => Task.CompletedTask);
-        using var sdk = NewSdk(browser, pressesCancel ? TimeSpan.FromMinutes(5) : TimeSpan.FromMilliseconds(300));
+        // The time-out runs on a clock the test moves, so a slow machine cannot end the wait before it is looked at.
+        var time = new FakeTimeProvider();
+        using var sdk = NewSdk(browser, time);
 
         var login = LogInAsync(sdk);
         Assert.Equal(1, mWaitingDialogsOpen);
         Assert.True(sdk.IsWaiting);
         if (pressesCancel)
             mCancelWaiting!();
+        else
+            time.Advance(DesktopFacebookSdk.DefaultTimeout);
         var result = await login;
 
         Assert.True(result.Cancelled);

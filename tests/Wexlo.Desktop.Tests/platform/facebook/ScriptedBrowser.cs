@@ -18,6 +18,12 @@ public sealed class ScriptedBrowser(Func<ScriptedBrowser, string, Task> script) 
 
     public Task? Running { get; private set; }
 
+    /// <summary>
+    /// Waits for the script to end. The app's answer ends the login while the browser may still be reading
+    /// the page the app sent it, so <see cref="LastAppPage"/> is read after this.
+    /// </summary>
+    public Task FinishedAsync() => (Running ?? Task.CompletedTask).WaitAsync(TimeSpan.FromSeconds(20));
+
     public void OpenURL(string url)
     {
         Opened = url;
