@@ -205,7 +205,7 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             (thumbnail, Fault.StallMidBody), (thumbnail, Fault.TruncatedJson), (thumbnail, Fault.ResetBeforeSending),
         ];
         mHome = new HomeScreenDriver(mApp);
-        var rounds = new List<(int Connections, int Textures, int Tasks)>();
+        var rounds = new List<(int Connections, int Textures)>();
 
         for (var round = 0; round < 5; round++)
         {
@@ -222,8 +222,11 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
             }
             mHome.OpenAndWaitForPartners();
             mApp.WaitUntil(() => mHome.Cards(HomeNames.PartnersContentPanel).All(c => PictureArrived(c.ChildAt(0, 0))), "every thumbnail");
+            // A screen left during the round may still be decoding a picture nobody will show, holding its
+            // texture until it drops it; a task that never ends is a leak, and this wait fails on it.
+            mApp.WaitUntil(() => mApp.Host.Runtime.Scheduler.RunningTasks == 0, "every task of the round to end");
             mApp.RunFrames(5);
-            rounds.Add((mProxy.OpenConnections, UiTexture.LiveCount, mApp.Host.Runtime.Scheduler.RunningTasks));
+            rounds.Add((mProxy.OpenConnections, UiTexture.LiveCount));
         }
 
         // The client's pool may keep one connection more or fewer from round to round; a leak grows with each round.
@@ -232,7 +235,6 @@ public sealed class CallProxyFaultTests(CallProxyFaultTests.UnlimitedServer serv
         {
             Assert.True(r.Connections <= first.Connections + 1, $"connections grew: {string.Join(", ", rounds)}");
             Assert.True(r.Textures <= first.Textures, $"textures grew: {string.Join(", ", rounds)}");
-            Assert.True(r.Tasks <= first.Tasks, $"unfinished tasks grew: {string.Join(", ", rounds)}");
         });
     }
 
