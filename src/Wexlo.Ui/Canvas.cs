@@ -1,3 +1,5 @@
+using Wexlo.Ui.Components;
+
 namespace Wexlo.Ui;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Wexlo.Ui;
 /// </summary>
 public sealed class Canvas : Element
 {
+    private readonly List<FocusScope> mFocusScopes = [];
     private float mWidth;
     private float mHeight;
 
@@ -28,6 +31,9 @@ public sealed class Canvas : Element
 
     /// <summary>Components on this canvas that take per-frame or fixed-step updates.</summary>
     public UpdateRegistry Updates { get; } = new();
+
+    // Every frame asks which focus scope is in force; keeping them at hand spares a walk of the whole tree.
+    internal List<FocusScope> FocusScopes => mFocusScopes;
     public ILogSink Log => Runtime.Log;
 
     public Element ScreenLayer { get; }
@@ -60,6 +66,18 @@ public sealed class Canvas : Element
         PopupLayer.Children.Concat(DialogLayer.Children).Where(e => e.ActiveSelf);
 
     internal void RequestLayout() => LayoutDirty = true;
+
+    internal void ComponentAttached(Component component)
+    {
+        Updates.Add(component);
+        if (component is FocusScope scope) mFocusScopes.Add(scope);
+    }
+
+    internal void ComponentDetached(Component component)
+    {
+        Updates.Remove(component);
+        if (component is FocusScope scope) mFocusScopes.Remove(scope);
+    }
 
     internal void NotifyActiveChanged(Element element)
     {

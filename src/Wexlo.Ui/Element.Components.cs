@@ -15,7 +15,7 @@ public partial class Element
         mComponents.Add(component);
         CacheLayoutComponent(component, component);
         component.AttachTo(this);
-        Canvas?.Updates.Add(component);
+        Canvas?.ComponentAttached(component);
         MarkLayoutDirty();
         return component;
     }
@@ -57,7 +57,7 @@ public partial class Element
     {
         if (!mComponents.Remove(component)) return;
         CacheLayoutComponent(component, null);
-        Canvas?.Updates.Remove(component);
+        Canvas?.ComponentDetached(component);
         component.OnDestroy();
         MarkLayoutDirty();
     }

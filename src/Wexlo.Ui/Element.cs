@@ -197,8 +197,8 @@ public partial class Element
         if (ReferenceEquals(Canvas, canvas)) return;
         foreach (var c in mComponents)
         {
-            Canvas?.Updates.Remove(c);
-            canvas?.Updates.Add(c);
+            Canvas?.ComponentDetached(c);
+            canvas?.ComponentAttached(c);
         }
         Canvas = canvas;
         foreach (var child in mChildren) child.SetCanvasRecursive(canvas);

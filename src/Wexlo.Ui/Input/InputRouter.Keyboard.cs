@@ -135,7 +135,37 @@ public sealed partial class InputRouter
     {
         var canvas = mRuntime.Canvas;
         if (canvas.TopOverlay is { } overlay) return overlay;
-        return canvas.ScreenLayer.GetComponentsInChildren<FocusScope>().LastOrDefault(s => s.IsActiveAndEnabled)?.Element ?? canvas;
+        // Of several, the last in the tree's depth-first order: a scope opened inside another, or drawn above it.
+        Element? top = null;
+        foreach (var scope in canvas.FocusScopes)
+        {
+            if (!scope.IsActiveAndEnabled || !IsInside(scope.Element, canvas.ScreenLayer)) continue;
+            if (top is null || FollowsInTree(scope.Element, top)) top = scope.Element;
+        }
+        return top ?? canvas;
+    }
+
+    // Whether a comes after b depth first: after its ancestors, and after the subtrees of earlier siblings.
+    private static bool FollowsInTree(Element a, Element b)
+    {
+        if (ReferenceEquals(a, b) || IsInside(b, a)) return false;
+        if (IsInside(a, b)) return true;
+        int depthA = Depth(a), depthB = Depth(b);
+        for (; depthA > depthB; depthA--) a = a.Parent!;
+        for (; depthB > depthA; depthB--) b = b.Parent!;
+        while (!ReferenceEquals(a.Parent, b.Parent))
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.IndexInParent > b.IndexInParent;
+    }
+
+    private static int Depth(Element element)
+    {
+        var depth = 0;
+        for (var e = element.Parent; e is not null; e = e.Parent) depth++;
+        return depth;
     }
 
     // The components of a scope's element and of the elements it takes in besides.

@@ -165,6 +165,35 @@ public class KeyboardOperationTests
         Assert.Equal(["PanelBack"], mPressed);
     }
 
+    // Of two panels open at once, the one later in the tree keeps the keys, whichever got its scope first:
+    // a panel opened inside another, or a sibling drawn above it.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Tab_stays_inside_the_panel_that_lies_last_in_the_tree(bool nested, bool innerScopeFirst)
+    {
+        BuildForm();
+        var outer = Root.Add(new Element("Outer")).SetFixed(0, 0, 450, 800);
+        AddButton(outer, "OuterButton", 10, 10);
+        var inner = (nested ? outer : Root).Add(new Element("Inner")).SetFixed(0, 400, 450, 400);
+        AddButton(inner, "InnerFirst", 10, 10);
+        AddButton(inner, "InnerSecond", 10, 60);
+        foreach (var panel in innerScopeFirst ? new[] { inner, outer } : [outer, inner])
+            panel.AddComponent(new FocusScope());
+        mHost.RunFrames(1);
+
+        var seen = new HashSet<string?>();
+        for (var i = 0; i < 5; i++)
+        {
+            mHost.Press(Key.Tab);
+            seen.Add(FocusedName);
+        }
+
+        Assert.Equal(["InnerFirst", "InnerSecond"], seen.Order());
+    }
+
     [Fact]
     public void Ctrl_f_focuses_the_search_box_from_anywhere_on_the_screen()
     {
