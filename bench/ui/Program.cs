@@ -29,6 +29,10 @@ var finishedTimes = new List<double>();
 var finishWatch = new Stopwatch();
 var drawnElements = new List<int>();
 var frameWatch = new Stopwatch();
+long allocatedAtStart = 0;
+int gen0AtStart = 0, gen2AtStart = 0;
+double allocatedPerFrame = 0;
+int gen0Collections = 0, gen2Collections = 0;
 DesktopApp.Run(new DesktopAppOptions
 {
     StartScreen = "BenchCards",
@@ -40,6 +44,11 @@ DesktopApp.Run(new DesktopAppOptions
         finishWatch.Restart();
         Gl.Finish();
         var finished = frame.WorkMilliseconds + finishWatch.Elapsed.TotalMilliseconds;
+        if (frame.Number == WarmupFrames)
+        {
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            (gen0AtStart, gen2AtStart) = (GC.CollectionCount(0), GC.CollectionCount(2));
+        }
         if (frame.Number > WarmupFrames)
         {
             frameTimes.Add(frameWatch.Elapsed.TotalMilliseconds);
@@ -48,7 +57,13 @@ DesktopApp.Run(new DesktopAppOptions
             drawnElements.Add(frame.Window.DrawnElements);
         }
         frameWatch.Restart();
-        return frame.Number <= WarmupFrames + MeasuredFrames;
+        var last = frame.Number > WarmupFrames + MeasuredFrames;
+        if (last)
+        {
+            allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frameTimes.Count;
+            (gen0Collections, gen2Collections) = (GC.CollectionCount(0) - gen0AtStart, GC.CollectionCount(2) - gen2AtStart);
+        }
+        return !last;
     },
 }.WithProfileIn(profile));
 
@@ -91,6 +106,7 @@ Console.WriteLine($"app work (update+layout+draw submit):   median {Percentile(w
 Console.WriteLine($"app work until rasterised (glFinish):  median {Percentile(finishedTimes, 0.5):F2} ms, p99 {Percentile(finishedTimes, 0.99):F2} ms");
 Console.WriteLine($"bare raylib, same visible draws, until rasterised: median {Percentile(bare, 0.5):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");
 Console.WriteLine($"ratio app/bare (until rasterised): median {Percentile(finishedTimes, 0.5) / Percentile(bare, 0.5):F2}, p99 {Percentile(finishedTimes, 0.99) / Percentile(bare, 0.99):F2}");
+Console.WriteLine($"allocated on the UI thread: {allocatedPerFrame:F0} bytes a frame; collections while measuring: {gen0Collections} gen0, {gen2Collections} gen2");
 Console.WriteLine("screen switches: switch, GPU textures, live UiTextures, working set MiB");
 foreach (var (at, gpu, live, memory) in textureCounts)
     Console.WriteLine($"  {at,5} {gpu,4} {live,5} {memory / 1048576.0,8:F1}");
