@@ -9,13 +9,21 @@ using Wexlo.Ui;
 //   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet run -c Release --project bench/ui [-- cards=5000]
 // A list ten times as long shows whether the app's work per frame follows what is visible or the whole list.
 // `idle` measures the cores the home screen burns while nothing moves, while the caret blinks and while the banner glides.
+// `frames` times the UI's own frame without a window, for 500 cards and a long list (cards=N, 5,000 unless told) in turn.
 if (args.Contains("idle"))
 {
     IdleCores.Run();
     return;
 }
 
-var CardCount = args.Select(a => a.Split('=', 2)).Where(p => p is ["cards", _]).Select(p => int.Parse(p[1])).DefaultIfEmpty(500).First();
+var cardsAsked = args.Select(a => a.Split('=', 2)).Where(p => p is ["cards", _]).Select(p => int.Parse(p[1])).ToList();
+if (args.Contains("frames"))
+{
+    HeadlessFrames.Run(500, cardsAsked.DefaultIfEmpty(5000).First());
+    return;
+}
+
+var CardCount = cardsAsked.DefaultIfEmpty(500).First();
 const int WarmupFrames = 120;
 const int MeasuredFrames = 1500;
 const int Switches = 1000;
