@@ -42,9 +42,7 @@ public sealed class ArCouponBoxJourneyTests
             Assert.Equal("Free Latte Upgrade", j.Read(_ => AppVariables.SCICaption));
             Assert.False(string.IsNullOrEmpty(j.Read(_ => AppVariables.SCICouponID)));
             j.Frames(40);
-            var boxShot = j.Shot("coupon-box");
-            var box = j.Read(view => BoxOnScreen(view));
-            var posterMiddle = j.Read(view => PictureToCanvas(view, Middle(PosterCorners)));
+            var (boxShot, (box, posterMiddle)) = j.Shot("coupon-box", view => (BoxOnScreen(view), PictureToCanvas(view, Middle(PosterCorners))));
             Assert.True(Vector2.Distance(box, posterMiddle) < 70, $"The box at {box} is far from the poster's middle {posterMiddle} ({boxShot.Path}).");
 
             // A tap on the box opens it with fireworks; the details follow.
@@ -53,8 +51,15 @@ public sealed class ArCouponBoxJourneyTests
             j.Frames(1);
             j.Input.LeftDown();
             j.Input.LeftUp();
-            j.WaitUntil(view => Scene(view).Effects.Count > 0, "the fireworks");
-            Assert.False(j.Read(view => Scene(view).Get(ARCameraScript.CubeName).MeshVisible));
+            // Looked at in the frame the fireworks start: a few seconds on, the details replace the scene.
+            var boxDrawnWithFireworks = true;
+            j.WaitUntil(view =>
+            {
+                if (Scene(view).Effects.Count == 0) return false;
+                boxDrawnWithFireworks = Scene(view).Get(ARCameraScript.CubeName).MeshVisible;
+                return true;
+            }, "the fireworks");
+            Assert.False(boxDrawnWithFireworks);
             j.Frames(12);
             j.Shot("fireworks");
             j.WaitUntil(view => view.Screen == ARCameraScript.DetailsScreen, "the coupon details");

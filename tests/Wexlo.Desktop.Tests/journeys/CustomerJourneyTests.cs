@@ -27,8 +27,7 @@ public sealed class CustomerJourneyTests
         j.WaitUntil(view => WalletCards(view).Where(c => view.IsVisible(c.ChildAt(0, 0))).All(c => view.HasPicture(c.ChildAt(0, 0))),
             "the coupon pictures");
         j.Frames(3);
-        var shot = j.Shot(shotName);
-        var pictures = j.Read(view => WalletCards(view).Where(c => view.IsVisible(c.ChildAt(0, 0))).Select(c => view.PixelsOf(c.ChildAt(0, 0))).ToList());
+        var (shot, pictures) = j.Shot(shotName, view => WalletCards(view).Where(c => view.IsVisible(c.ChildAt(0, 0))).Select(c => view.PixelsOf(c.ChildAt(0, 0))).ToList());
         Assert.NotEmpty(pictures);
         Assert.All(pictures, pixels => Assert.True(shot.ColoursIn(pixels) > 30, $"a coupon picture at {pixels} looks empty in {shot.Path}"));
     }

@@ -111,14 +111,20 @@ internal sealed class Journey : IDisposable
     }
 
     /// <summary>Saves the frame just drawn into <see cref="ShotsFolder"/> and checks that it shows something.</summary>
-    public Screenshot Shot(string name)
+    public Screenshot Shot(string name) => Shot(name, _ => true).Shot;
+
+    /// <summary>
+    /// Saves the frame as <see cref="Shot(string)"/> does and reads something off that same frame, such as
+    /// where a picture lies in it: the next frame may already show the screen moved on.
+    /// </summary>
+    public (Screenshot Shot, T Seen) Shot<T>(string name, Func<JourneyView, T> read)
     {
         var path = Path.Combine(ShotsFolder, $"{++mShotNumber:D2}-{name}.png");
-        var screen = Read(view => { view.Frame.SaveScreenshot(path); return view.Screen ?? ""; });
+        var (screen, seen) = Read(view => { view.Frame.SaveScreenshot(path); return (view.Screen ?? "", read(view)); });
         var shot = Screenshot.Load(path, screen);
         var colours = shot.DistinctColours();
         Assert.True(colours > 40, $"the screenshot {name} looks blank ({colours} colours)");
-        return shot;
+        return (shot, seen);
     }
 
     /// <summary>Clicks the centre of the visible part of the element, once it can be clicked.</summary>

@@ -36,8 +36,7 @@ public sealed class NewcomerJourneyTests
             j.WaitUntil(view => Cards(view, HomeNames.PartnersContentPanel).Where(c => view.IsVisible(c.ChildAt(0, 0)))
                 .All(c => view.HasPicture(c.ChildAt(0, 0))), "the partner thumbnails");
             j.Frames(3);
-            var home = j.Shot("home");
-            var thumbnails = j.Read(view => Cards(view, HomeNames.PartnersContentPanel)
+            var (home, thumbnails) = j.Shot("home", view => Cards(view, HomeNames.PartnersContentPanel)
                 .Where(c => view.IsVisible(c.ChildAt(0, 0))).Select(c => view.PixelsOf(c.ChildAt(0, 0))).ToList());
             Assert.NotEmpty(thumbnails);
             Assert.All(thumbnails, pixels => Assert.True(home.ColoursIn(pixels) > 30, $"a thumbnail at {pixels} looks empty in {home.Path}"));

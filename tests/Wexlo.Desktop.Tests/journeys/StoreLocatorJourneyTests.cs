@@ -49,8 +49,7 @@ public sealed class StoreLocatorJourneyTests
             Assert.Equal("Brew & Bean Makati", j.Read(view => view.TextOf(StoreDetailsNames.StoreName)));
             Assert.Equal("14.5566, 121.0233", j.Read(view => view.TextOf(StoreDetailsNames.StoreCoordinates)));
             j.Frames(3);
-            var details = j.Shot("store-details");
-            var map = j.Read(view => view.PixelsOf(view.Get(StoreDetailsNames.BranchMapImage)));
+            var (details, map) = j.Shot("store-details", view => view.PixelsOf(view.Get(StoreDetailsNames.BranchMapImage)));
             Assert.True(details.ColoursIn(map) > 30, $"the map at {map} looks empty in {details.Path}");
 
             // The location page opens over the screen in the web view, and its close button leaves it.

@@ -38,10 +38,9 @@ public sealed class WebViewPromoJourneyTests
             j.WaitUntil(view => view.Find("WebView") is { } web && view.IsVisible(web) && view.Ui.Canvas.Width == 800, "the video page, sideways");
             j.WaitUntil(view => view.Get("WebView").Get("WebPage").GetComponent<Ui.Components.Image>() is not null, "the first frame of the page");
             j.Frames(30);
-            var shot = j.Shot("video-playing");
-            var window = j.Read(view => view.Frame.Window.Viewport.Window);
+            // The video is short: the window and the page are read in the frame shot, before it may end.
+            var (shot, (window, page)) = j.Shot("video-playing", view => (view.Frame.Window.Viewport.Window, view.PixelsOf(view.Get("WebPage"))));
             Assert.True(window.X > window.Y, $"the window is not sideways ({shot.Path})");
-            var page = j.Read(view => view.PixelsOf(view.Get("WebPage")));
             Assert.True(shot.ColoursIn(page) > 40, $"the video does not show in the window ({shot.Path})");
 
             // At the end of the video the page says "finish": upright again, on the won coupon.
