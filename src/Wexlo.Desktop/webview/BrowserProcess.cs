@@ -22,7 +22,9 @@ public sealed class BrowserProcess : IDisposable
         finish() {
           # A signal that comes just after the launch finds the browser in $! before it was noted.
           [ -n "$browser" ] || browser=$!
-          if [ -n "$browser" ]; then kill -KILL -- -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null; fi
+          # The group as "-PID" straight after the signal: dash's kill takes no "--", and with one it would
+          # fall back to the browser alone, leaving its helpers to write into the profile as they go down.
+          if [ -n "$browser" ]; then kill -KILL -"$browser" 2>/dev/null || kill -KILL "$browser" 2>/dev/null; fi
           [ -n "$reader" ] && kill "$reader" 2>/dev/null
           wait 2>/dev/null
           # The browser's helpers may still be going down for a moment: try again until the folder is gone.
