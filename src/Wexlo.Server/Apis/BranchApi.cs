@@ -22,22 +22,29 @@ public static class BranchApi
     /// "PartnerID" keeps one partner's branches, "PromoID" the branches where one promo runs; both
     /// empty give every branch. An identifier that names nothing gives an empty list.
     /// </summary>
-    private static async Task<IResult> GetPartnerBranches(HttpContext http, WexloDb db, ReadCaches caches, IOptions<JsonOptions> json)
+    private static async Task<IResult> GetPartnerBranches(HttpContext http, ReadCaches caches, IOptions<JsonOptions> json)
     {
         var form = await FormFields.ReadAsync(http.Request);
         // An empty field keeps every branch; any other text is read as an id, which may name nothing.
         var partner = form["PartnerID"].Length > 0 ? Filter.Of(RecordMapper.ParseId(form["PartnerID"])) : Filter.None;
         var promo = form["PromoID"].Length > 0 ? Filter.Of(RecordMapper.ParseId(form["PromoID"])) : Filter.None;
-        var reply = await caches.Branches.GetAsync($"branches\n{partner}\n{promo}",
-            () => ReadAsync(db, partner, promo, json.Value, http.RequestAborted));
-        return Results.Bytes(reply, "application/json; charset=utf-8");
+        return Results.Bytes(await FindAsync(http, caches, partner, promo, json.Value), "application/json; charset=utf-8");
+    }
+
+    private static ValueTask<byte[]> FindAsync(HttpContext http, ReadCaches caches, Filter partner, Filter promo, JsonOptions json)
+    {
+        Span<char> key = stackalloc char[64];
+        key.TryWrite($"branches\n{partner.Sign}{partner.Id}\n{promo.Sign}{promo.Id}", out var length);
+        return caches.Branches.GetAsync(key[..length], (http, partner, promo, json), static state =>
+            ReadAsync(state.http.RequestServices.GetRequiredService<WexloDb>(), state.partner, state.promo, state.json, state.http.RequestAborted));
     }
 
     private readonly record struct Filter(bool IsSet, int? Id)
     {
         public static readonly Filter None = new(false, null);
         public static Filter Of(int? id) => new(true, id);
-        public override string ToString() => IsSet ? $"={Id}" : "*";
+        /// <summary>"=" before the id of a filter that is set, "*" for none.</summary>
+        public string Sign => IsSet ? "=" : "*";
     }
 
     private static async Task<byte[]> ReadAsync(WexloDb db, Filter partner, Filter promo, JsonOptions json, CancellationToken ct)

@@ -29,7 +29,7 @@ public static class FeedbackApi
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
-        if (!await CustomerSessions.IsCurrentAsync(http, db, form["user_id"], ct))
+        if (!await CustomerSessions.IsCurrentAsync(http, form["user_id"], ct))
             return Results.Json(new SendPostBack { message = "Please log in to send feedback." });
 
         string[] ratings = ["ContentRate", "DesignRate", "EaseofuseRate", "ServiceRate", "PromosRate", "OverallRate"];

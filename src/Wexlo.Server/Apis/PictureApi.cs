@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.EntityFrameworkCore;
@@ -22,7 +23,7 @@ public static partial class PictureApi
 
     public const string QrFolder = "qrcode_promos";
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
-    private static readonly HashSet<string> AllowedExtensions = [".png", ".jpg", ".jpeg", ".gif", ".webp", ".webm", ".mp4"];
+    private static readonly HashSet<string> AllowedExtensions = new([".png", ".jpg", ".jpeg", ".gif", ".webp", ".webm", ".mp4"], StringComparer.OrdinalIgnoreCase);
     private const string CacheControl = "public, max-age=86400";
 
     public static RouteGroupBuilder MapPictureApi(this RouteGroupBuilder site)
@@ -36,14 +37,16 @@ public static partial class PictureApi
     public static bool IsSafeName(string name) =>
         SafeName().IsMatch(name) && !name.Contains("..", StringComparison.Ordinal);
 
-    private static async Task<IResult> GetPicture(string folder, string name, HttpContext http, WexloDb db, ReadCaches caches, ServerEnvironment env)
+    private static async Task<IResult> GetPicture(string folder, string name, HttpContext http, ReadCaches caches, ServerEnvironment env)
     {
         if (folder == QrFolder)
-            return await GetCouponQr(name, http, db, caches);
-        if (!FileFolders.Contains(folder))
-            return Results.NotFound();
-        return ServeFile(http, Path.Combine(env.PicturesFolder, folder), name, enableRange: false);
+            return await GetCouponQr(name, http, caches);
+        var paths = FolderPaths.GetValue(env, e => FileFolders.ToDictionary(f => f, f => Path.Combine(e.PicturesFolder, f), StringComparer.Ordinal));
+        return paths.TryGetValue(folder, out var path) ? ServeFile(http, path, name, enableRange: false) : Results.NotFound();
     }
+
+    /// <summary>Each picture folder's path, made once per server.</summary>
+    private static readonly ConditionalWeakTable<ServerEnvironment, Dictionary<string, string>> FolderPaths = new();
 
     private static IResult GetPoster(string name, HttpContext http, ServerEnvironment env) =>
         ServeFile(http, env.PostersFolder, name, enableRange: false);
@@ -52,13 +55,16 @@ public static partial class PictureApi
         ServeFile(http, env.VideoFolder, name, enableRange: true);
 
     /// <summary>"{CouponID}.png": the coupon's own code as a QR picture.</summary>
-    private static async Task<IResult> GetCouponQr(string name, HttpContext http, WexloDb db, ReadCaches caches)
+    private static async Task<IResult> GetCouponQr(string name, HttpContext http, ReadCaches caches)
     {
         if (!IsSafeName(name) || !name.EndsWith(".png", StringComparison.Ordinal))
             return Results.NotFound();
-        var couponId = name[..^4];
-        var code = await caches.CouponCodes.GetAsync(couponId, async () =>
-            await db.Coupons.AsNoTracking().Where(c => c.Id == couponId).Select(c => c.QRCode).FirstOrDefaultAsync(http.RequestAborted) ?? "");
+        var code = await caches.CouponCodes.GetAsync(name.AsSpan(0, name.Length - 4), (http, name), static async state =>
+        {
+            var couponId = state.name[..^4];
+            var db = state.http.RequestServices.GetRequiredService<WexloDb>();
+            return await db.Coupons.AsNoTracking().Where(c => c.Id == couponId).Select(c => c.QRCode).FirstOrDefaultAsync(state.http.RequestAborted) ?? "";
+        });
         if (code.Length == 0)
             return Results.NotFound();
         http.Response.Headers[HeaderNames.CacheControl] = "private, max-age=3600";
@@ -69,31 +75,19 @@ public static partial class PictureApi
     {
         if (!IsSafeName(name))
             return Results.NotFound();
-        var extension = Path.GetExtension(name).ToLowerInvariant();
-        if (!AllowedExtensions.Contains(extension) || !ContentTypes.TryGetContentType(name, out var contentType))
+        var extension = Path.GetExtension(name.AsSpan());
+        if (!AllowedExtensions.GetAlternateLookup<ReadOnlySpan<char>>().Contains(extension) || !ContentTypes.TryGetContentType(name, out var contentType))
             return Results.NotFound();
-        var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
-        var path = Path.GetFullPath(Path.Combine(root, name));
-        if (!path.StartsWith(root, StringComparison.Ordinal) || ResolveInside(root, path) is not { } info)
+        // A link in a picture folder cannot serve a file from elsewhere.
+        if (ConfinedFiles.Open(folder, name) is not { } file)
             return Results.NotFound();
-
-        var tag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
+        if (!enableRange)
+            return new OpenFileReply(file, contentType, CacheControl);
+        var modified = File.GetLastWriteTimeUtc(file);
+        var tag = new EntityTagHeaderValue($"\"{RandomAccess.GetLength(file):x}-{modified.Ticks:x}\"");
         http.Response.Headers[HeaderNames.CacheControl] = CacheControl;
-        return Results.File(info.FullName, contentType, lastModified: info.LastWriteTimeUtc, entityTag: tag, enableRangeProcessing: enableRange);
-    }
-
-    /// <summary>
-    /// The plain file at <paramref name="path"/> once every link on the way is followed, only when it
-    /// still lies inside <paramref name="root"/> (itself followed the same way): a link in a picture
-    /// folder cannot serve a file from elsewhere.
-    /// </summary>
-    private static FileInfo? ResolveInside(string root, string path)
-    {
-        if (!File.Exists(path) || RealPaths.Of(path) is not { } real || RealPaths.Of(root) is not { } realRoot)
-            return null;
-        var inside = real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        var info = new FileInfo(real);
-        return inside && info.Exists ? info : null;
+        return Results.File(new FileStream(file, FileAccess.Read, bufferSize: 0), contentType, lastModified: modified, entityTag: tag,
+            enableRangeProcessing: true);
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9 _.()\-]{0,127}$")]

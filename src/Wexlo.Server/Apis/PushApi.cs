@@ -34,7 +34,7 @@ public static class PushApi
         }
         // A customer's notifications go only to a stream that proves the customer's current login.
         var customerId = http.Request.Query["customer_id"].ToString();
-        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, http.RequestServices.GetRequiredService<WexloDb>(), customerId, http.RequestAborted))
+        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, customerId, http.RequestAborted))
         {
             http.Response.StatusCode = StatusCodes.Status401Unauthorized;
             await http.Response.WriteAsync("customer_id needs the customer's current session token.");

@@ -103,7 +103,7 @@ public static class RedeemApi
 
     private static async Task<bool> IsHolderAsync(HttpContext http, WexloDb db, Coupon coupon, string deviceId, CancellationToken ct) =>
         coupon.CustomerId is { } customerId
-            ? await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
+            ? await CustomerSessions.IsCurrentAsync(http, customerId, ct)
             : coupon.DeviceId is { Length: > 0 } holder && holder == deviceId;
 
     /// <summary>The services a redemption uses besides the database.</summary>

@@ -1,11 +1,15 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 using Wexlo.Server.Contracts;
 using Wexlo.Server.Data;
 using Wexlo.Server.Demo;
 using Wexlo.Server.Hosting;
 using Wexlo.Server.Reminders;
 using Wexlo.Server.Security;
+using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Wexlo.Server.Apis;
 
@@ -33,14 +37,15 @@ public static class ReminderApi
         return site;
     }
 
-    private static async Task<IResult> GetReminders(HttpContext http, WexloDb db)
+    /// <summary>The choice is read with the customer's session, which proves the login.</summary>
+    private static async Task<IResult> GetReminders(HttpContext http, IOptions<JsonOptions> json)
     {
         var form = await FormFields.ReadAsync(http.Request);
-        var customer = await FindAsync(http, db, form["CustomerID"]);
-        return customer is null ? Refuse(UnknownCustomer) : Reply(customer);
+        var session = await CustomerSessions.FindCurrentAsync(http, form["CustomerID"], http.RequestAborted);
+        return session is null ? Refuse(UnknownCustomer) : Replies.Of(session.RemindDaysBefore, session.RemindHour, json.Value);
     }
 
-    private static async Task<IResult> UpdateReminders(HttpContext http, WexloDb db)
+    private static async Task<IResult> UpdateReminders(HttpContext http, WexloDb db, IOptions<JsonOptions> json)
     {
         var form = await FormFields.ReadAsync(http.Request);
         var customer = await FindAsync(http, db, form["CustomerID"]);
@@ -51,7 +56,7 @@ public static class ReminderApi
         customer.RemindDaysBefore = daysBefore;
         customer.RemindHour = hour;
         await db.SaveChangesAsync(http.RequestAborted);
-        return Reply(customer);
+        return Replies.Of(customer.RemindDaysBefore, customer.RemindHour, json.Value);
     }
 
     private static async Task<Customer?> FindAsync(HttpContext http, WexloDb db, string customerId)
@@ -62,14 +67,33 @@ public static class ReminderApi
         return customer is not null && CustomerSessions.IsCurrent(http, customer) ? customer : null;
     }
 
-    private static IResult Reply(Customer customer) => Results.Json(new ReminderSettings
-    {
-        result = "success",
-        RemindDays = ReminderChoice.FormatDays(customer.RemindDaysBefore),
-        RemindHour = customer.RemindHour.ToString(CultureInfo.InvariantCulture),
-    });
-
     private static IResult Refuse(string message) => Results.Json(new ReminderSettings { result = message });
+
+    /// <summary>
+    /// The replies of the choices the app offers (off or each allowed number of days, at each hour)
+    /// are written once each for the server's JSON options; any other stored choice is written afresh.
+    /// </summary>
+    private static class Replies
+    {
+        private const int Hours = 24;
+        private static readonly ConditionalWeakTable<JsonSerializerOptions, IResult?[]> Texts = new();
+
+        public static IResult Of(int? daysBefore, int hour, JsonOptions json)
+        {
+            var slot = daysBefore is { } d ? Array.IndexOf(ReminderChoice.AllowedDays, d) + 1 : 0;
+            if ((daysBefore is not null && slot == 0) || hour is < 0 or >= Hours)
+                return Write(daysBefore, hour, json);
+            var texts = Texts.GetValue(json.SerializerOptions, _ => new IResult?[(ReminderChoice.AllowedDays.Length + 1) * Hours]);
+            return texts[slot * Hours + hour] ??= Write(daysBefore, hour, json);
+        }
+
+        private static IResult Write(int? daysBefore, int hour, JsonOptions json) => Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(new ReminderSettings
+        {
+            result = "success",
+            RemindDays = ReminderChoice.FormatDays(daysBefore),
+            RemindHour = hour.ToString(CultureInfo.InvariantCulture),
+        }, json.SerializerOptions), "application/json; charset=utf-8");
+    }
 
     /// <summary>Admin call: sends the reminders that are due now instead of at the job's next run.</summary>
     private static async Task<IResult> Run(HttpContext http, ExpiryReminderJob job, ServerEnvironment env)

@@ -44,7 +44,7 @@ public static class ScanApi
 
         var customerId = form["CustomerID"];
         var deviceId = form["DeviceID"].Trim();
-        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, db, customerId, ct))
+        if (customerId.Length > 0 && !await CustomerSessions.IsCurrentAsync(http, customerId, ct))
             return Results.Json(Refuse(reply, UnknownCustomer, Entry(null)));
 
         if (!promo.IsGeneratingCoupon)

@@ -19,24 +19,26 @@ public static class ValidationApi
         return api;
     }
 
-    private static async Task<IResult> CheckValidations(HttpContext http, WexloDb db, ReadCaches caches, IOptions<JsonOptions> json)
+    private static async Task<IResult> CheckValidations(HttpContext http, ReadCaches caches, IOptions<JsonOptions> json)
     {
         var ct = http.RequestAborted;
         var form = await FormFields.ReadAsync(http.Request);
-        var platform = NormalisePlatform(form["Platform"]);
-        var version = form["Version"];
-        var release = await caches.Releases.GetAsync($"release\n{platform}\n{version}", async () =>
+        var release = await FindReleaseAsync(http, caches, NormalisePlatform(form["Platform"]), form["Version"]);
+        var isTokenValid = await IsTokenValidAsync(http, form["CustomerID"], form["Token"], ct);
+        return Replies.Of(isTokenValid, release.IsSupported, release.IsLatest, json.Value);
+    }
+
+    private static ValueTask<ReleaseState> FindReleaseAsync(HttpContext http, ReadCaches caches, string platform, string version)
+    {
+        Span<char> buffer = stackalloc char[128];
+        ReadOnlySpan<char> key = buffer.TryWrite($"release\n{platform}\n{version}", out var length) ? buffer[..length] : $"release\n{platform}\n{version}";
+        return caches.Releases.GetAsync(key, (http, platform, version), static async state =>
         {
-            var row = await db.AppReleases.AsNoTracking().FirstOrDefaultAsync(r => r.Platform == platform && r.Version == version, ct);
+            var db = state.http.RequestServices.GetRequiredService<WexloDb>();
+            var row = await db.AppReleases.AsNoTracking()
+                .FirstOrDefaultAsync(r => r.Platform == state.platform && r.Version == state.version, state.http.RequestAborted);
             return new ReleaseState(row?.IsSupported == true, row?.IsLatest == true);
         });
-        var reply = new CheckValidations
-        {
-            IsTokenValid = await IsTokenValidAsync(http, db, form["CustomerID"], form["Token"], ct),
-            IsVersionValid = release.IsSupported,
-            IsVersionLatest = release.IsLatest,
-        };
-        return Results.Bytes(Replies.Of(reply, json.Value), "application/json; charset=utf-8");
     }
 
     private sealed record ReleaseState(bool IsSupported, bool IsLatest);
@@ -44,23 +46,24 @@ public static class ValidationApi
     /// <summary>The reply has eight possible texts: each is written once for the server's JSON options.</summary>
     private static class Replies
     {
-        private static readonly ConditionalWeakTable<JsonSerializerOptions, byte[]?[]> Texts = new();
+        private static readonly ConditionalWeakTable<JsonSerializerOptions, IResult?[]> Texts = new();
 
-        public static byte[] Of(CheckValidations reply, JsonOptions json)
+        public static IResult Of(bool isTokenValid, bool isVersionValid, bool isVersionLatest, JsonOptions json)
         {
-            var texts = Texts.GetValue(json.SerializerOptions, _ => new byte[8][]);
-            var index = (reply.IsTokenValid ? 4 : 0) | (reply.IsVersionValid ? 2 : 0) | (reply.IsVersionLatest ? 1 : 0);
-            return texts[index] ??= JsonSerializer.SerializeToUtf8Bytes(reply, json.SerializerOptions);
+            var texts = Texts.GetValue(json.SerializerOptions, _ => new IResult?[8]);
+            var index = (isTokenValid ? 4 : 0) | (isVersionValid ? 2 : 0) | (isVersionLatest ? 1 : 0);
+            return texts[index] ??= Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(new CheckValidations
+            {
+                IsTokenValid = isTokenValid,
+                IsVersionValid = isVersionValid,
+                IsVersionLatest = isVersionLatest,
+            }, json.SerializerOptions), "application/json; charset=utf-8");
         }
     }
 
     /// <summary>Nobody logged in is always valid; otherwise the token must be the one of the account's last login.</summary>
-    private static async Task<bool> IsTokenValidAsync(HttpContext http, WexloDb db, string customerId, string token, CancellationToken ct)
-    {
-        if (customerId.Length == 0)
-            return true;
-        return await CustomerSessions.IsCurrentAsync(http, db, customerId, token, ct);
-    }
+    private static ValueTask<bool> IsTokenValidAsync(HttpContext http, string customerId, string token, CancellationToken ct) =>
+        customerId.Length == 0 ? ValueTask.FromResult(true) : CustomerSessions.IsCurrentAsync(http, customerId, token, ct);
 
     /// <summary>"A" is Android; every other platform counts as "I", as the app reports it.</summary>
     public static string NormalisePlatform(string platform) => platform == "A" ? "A" : "I";

@@ -18,7 +18,7 @@ public static class WalletApi
         return api;
     }
 
-    private static async Task<IResult> GetCustomerWallet(HttpContext http, WexloDb db, CatalogueCache catalogue, WalletCache wallets,
+    private static async Task<IResult> GetCustomerWallet(HttpContext http, CatalogueCache catalogue, WalletCache wallets,
         ServerEnvironment env, IOptions<JsonOptions> json)
     {
         var ct = http.RequestAborted;
@@ -26,10 +26,11 @@ public static class WalletApi
         var customerId = form["user_id"];
         var snapshot = await catalogue.GetAsync(ct);
         // Nobody's wallet, or one asked for without the customer's current login, is empty.
-        var entry = !await CustomerSessions.IsCurrentAsync(http, db, customerId, ct)
+        var entry = !await CustomerSessions.IsCurrentAsync(http, customerId, ct)
             ? new WalletCache.Entry(snapshot, "[]"u8.ToArray(), 0, 0)
-            : wallets.Find(customerId, snapshot) ?? await ReadAsync(db, snapshot, wallets, env, customerId, json.Value, ct);
-        return new WalletReply(entry, env.FormatLocal(env.UtcNow));
+            : wallets.Find(customerId, snapshot)
+              ?? await ReadAsync(http.RequestServices.GetRequiredService<WexloDb>(), snapshot, wallets, env, customerId, json.Value, ct);
+        return new WalletReply(entry, env.ToLocal(env.UtcNow));
     }
 
     private static async Task<WalletCache.Entry> ReadAsync(WexloDb db, CatalogueSnapshot snapshot, WalletCache wallets,

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
@@ -6,13 +7,13 @@ using Wexlo.Server.Security;
 namespace Wexlo.Server.Data;
 
 /// <summary>
-/// Drops the cached session of every customer whose row a save changes or removes: once before
-/// the save, so a read racing it is not kept, and once after, so nothing read before the commit
-/// outlives it.
+/// Drops the cached session of every customer whose row a save adds, changes or removes: once before
+/// the save, so a read racing it is not kept, and once it is committed (the save done, or the
+/// transaction it ran in ended), so nothing read before the commit outlives it.
 /// </summary>
-public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChangesInterceptor
+public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChangesInterceptor, IDbTransactionInterceptor
 {
-    private readonly ConditionalWeakTable<DbContext, string[]> mSaving = new();
+    private readonly ConditionalWeakTable<DbContext, HashSet<string>> mSaving = new();
 
     public override InterceptionResult<int> SavingChanges(DbContextEventData eventData, InterceptionResult<int> result)
     {
@@ -29,21 +30,45 @@ public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChang
 
     public override int SavedChanges(SaveChangesCompletedEventData eventData, int result)
     {
-        After(eventData.Context);
+        SaveDone(eventData.Context);
         return result;
     }
 
     public override ValueTask<int> SavedChangesAsync(SaveChangesCompletedEventData eventData, int result, CancellationToken cancellationToken = default)
     {
-        After(eventData.Context);
+        SaveDone(eventData.Context);
         return ValueTask.FromResult(result);
     }
 
-    public override void SaveChangesFailed(DbContextErrorEventData eventData) => After(eventData.Context);
+    public override void SaveChangesFailed(DbContextErrorEventData eventData) => SaveDone(eventData.Context);
 
     public override Task SaveChangesFailedAsync(DbContextErrorEventData eventData, CancellationToken cancellationToken = default)
     {
-        After(eventData.Context);
+        SaveDone(eventData.Context);
+        return Task.CompletedTask;
+    }
+
+    void IDbTransactionInterceptor.TransactionCommitted(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
+
+    Task IDbTransactionInterceptor.TransactionCommittedAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
+    {
+        Flush(eventData.Context);
+        return Task.CompletedTask;
+    }
+
+    void IDbTransactionInterceptor.TransactionRolledBack(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
+
+    Task IDbTransactionInterceptor.TransactionRolledBackAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
+    {
+        Flush(eventData.Context);
+        return Task.CompletedTask;
+    }
+
+    void IDbTransactionInterceptor.TransactionFailed(DbTransaction transaction, TransactionErrorEventData eventData) => Flush(eventData.Context);
+
+    Task IDbTransactionInterceptor.TransactionFailedAsync(DbTransaction transaction, TransactionErrorEventData eventData, CancellationToken cancellationToken)
+    {
+        Flush(eventData.Context);
         return Task.CompletedTask;
     }
 
@@ -52,20 +77,28 @@ public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChang
         if (context is null || !sessions.IsEnabled)
             return;
         var changed = context.ChangeTracker.Entries<Customer>()
-            .Where(e => e.State is EntityState.Modified or EntityState.Deleted)
+            .Where(e => e.State is EntityState.Added or EntityState.Modified or EntityState.Deleted)
             .Select(e => e.Entity.Id).ToArray();
         if (changed.Length == 0)
             return;
-        mSaving.AddOrUpdate(context, changed);
+        var pending = mSaving.GetOrCreateValue(context);
+        pending.UnionWith(changed);
         sessions.Invalidate(changed);
     }
 
-    private void After(DbContext? context)
+    /// <summary>Inside a transaction the rows are committed only when it ends.</summary>
+    private void SaveDone(DbContext? context)
     {
-        if (context is not null && mSaving.TryGetValue(context, out var changed))
-        {
-            mSaving.Remove(context);
-            sessions.Invalidate(changed);
-        }
+        if (context?.Database.CurrentTransaction is null)
+            Flush(context);
+    }
+
+    private void Flush(DbContext? context)
+    {
+        if (context is null || !mSaving.TryGetValue(context, out var pending) || pending.Count == 0)
+            return;
+        string[] changed = [.. pending];
+        pending.Clear();
+        sessions.Invalidate(changed);
     }
 }

@@ -34,7 +34,7 @@ public static class DataServices
                 DefaultTimeout = 30,
             }.ToString();
             var customerChanges = new CustomerChangeInterceptor(sessions);
-            var tableWrites = new TableWriteInterceptor(readCaches.All);
+            var tableWrites = new TableWriteInterceptor(readCaches.All, sessions);
             services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges, tableWrites));
             services.AddScoped<WexloDb>(sp => sp.GetRequiredService<SqliteDb>());
             // SQLite calls block their thread even when awaited; without spare pool threads a burst

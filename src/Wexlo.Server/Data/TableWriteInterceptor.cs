@@ -3,6 +3,7 @@ using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
+using Wexlo.Server.Security;
 
 namespace Wexlo.Server.Data;
 
@@ -11,13 +12,25 @@ namespace Wexlo.Server.Data;
 /// tracked saves, bulk updates and deletes, and raw SQL alike. Once when the command is sent, so a
 /// read racing it is not kept, and again when the write is committed (the statement done, the save
 /// finished or the transaction ended), so nothing read before the commit outlives it.
+/// The customers' sessions are dropped per row by <see cref="CustomerChangeInterceptor"/> when a save
+/// writes them; any other command that writes the customers' table drops them all here.
 /// </summary>
-public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches)
+public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches, SessionCache? sessions = null)
     : DbCommandInterceptor, ISaveChangesInterceptor, IDbTransactionInterceptor
 {
     private readonly TableCache[] mCaches = caches.Where(c => c.IsEnabled).ToArray();
+    private readonly SessionCache? mSessions = sessions is { IsEnabled: true } ? sessions : null;
+    private readonly TableCache mCustomers = new(enabled: false, typeof(Customer));
     private readonly ConcurrentDictionary<TableCache, string[]> mQuotedTables = new();
-    private readonly ConditionalWeakTable<DbContext, HashSet<TableCache>> mWritten = new();
+    private readonly ConditionalWeakTable<DbContext, Pending> mPending = new();
+
+    /// <summary>What a context has written and not yet committed, and whether it is inside a save.</summary>
+    private sealed class Pending
+    {
+        public readonly HashSet<TableCache> Caches = [];
+        public bool Sessions;
+        public bool Saving;
+    }
 
     public override InterceptionResult<DbDataReader> ReaderExecuting(DbCommand command, CommandEventData eventData, InterceptionResult<DbDataReader> result)
     {
@@ -92,6 +105,19 @@ public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches)
         return Task.CompletedTask;
     }
 
+    InterceptionResult<int> ISaveChangesInterceptor.SavingChanges(DbContextEventData eventData, InterceptionResult<int> result)
+    {
+        SaveStarting(eventData.Context);
+        return result;
+    }
+
+    ValueTask<InterceptionResult<int>> ISaveChangesInterceptor.SavingChangesAsync(DbContextEventData eventData, InterceptionResult<int> result,
+        CancellationToken cancellationToken)
+    {
+        SaveStarting(eventData.Context);
+        return ValueTask.FromResult(result);
+    }
+
     // A save's statements (a reader each on SQLite) are committed once the save has finished.
     int ISaveChangesInterceptor.SavedChanges(SaveChangesCompletedEventData eventData, int result)
     {
@@ -139,20 +165,25 @@ public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches)
 
     private void Sending(DbCommand command, DbContext? context)
     {
-        if (mCaches.Length == 0 || IsRead(command.CommandText))
+        if ((mCaches.Length == 0 && mSessions is null) || IsRead(command.CommandText))
             return;
+        var pending = context is null ? null : mPending.GetOrCreateValue(context);
         foreach (var cache in mCaches)
         {
             if (!Mentions(command.CommandText, cache, context))
                 continue;
             cache.Invalidate();
-            if (context is not null)
-            {
-                var written = mWritten.GetOrCreateValue(context);
-                lock (written)
-                    written.Add(cache);
-            }
+            if (pending is not null)
+                lock (pending)
+                    pending.Caches.Add(cache);
         }
+        // A save's customer rows are known, and dropped one by one.
+        if (mSessions is null || pending is { Saving: true } || !Mentions(command.CommandText, mCustomers, context))
+            return;
+        mSessions.InvalidateAll();
+        if (pending is not null)
+            lock (pending)
+                pending.Sessions = true;
     }
 
     /// <summary>Outside a transaction a statement is committed as soon as it has run.</summary>
@@ -162,24 +193,37 @@ public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches)
             Flush(context);
     }
 
+    private void SaveStarting(DbContext? context)
+    {
+        if (context is not null)
+            mPending.GetOrCreateValue(context).Saving = true;
+    }
+
     private void SaveDone(DbContext? context)
     {
+        if (context is not null && mPending.TryGetValue(context, out var pending))
+            pending.Saving = false;
         if (context?.Database.CurrentTransaction is null)
             Flush(context);
     }
 
     private void Flush(DbContext? context)
     {
-        if (context is null || !mWritten.TryGetValue(context, out var written))
+        if (context is null || !mPending.TryGetValue(context, out var pending))
             return;
         TableCache[] caches;
-        lock (written)
+        bool sessions;
+        lock (pending)
         {
-            caches = [.. written];
-            written.Clear();
+            caches = [.. pending.Caches];
+            pending.Caches.Clear();
+            sessions = pending.Sessions;
+            pending.Sessions = false;
         }
         foreach (var cache in caches)
             cache.Invalidate();
+        if (sessions)
+            mSessions?.InvalidateAll();
     }
 
     private static bool IsRead(string sql) => sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase);

@@ -12,11 +12,11 @@ public sealed class ServerEnvironment(WexloServerOptions options)
     public string DataFolder { get; } = Path.GetFullPath(options.DataFolder);
     public const string PicturesFolderName = "pictures";
     public const string PostersFolderName = "posters";
-    public string PicturesFolder => Path.Combine(DataFolder, PicturesFolderName);
-    public string PostersFolder => Path.Combine(DataFolder, PostersFolderName);
+    public string PicturesFolder { get; } = Path.Combine(Path.GetFullPath(options.DataFolder), PicturesFolderName);
+    public string PostersFolder { get; } = Path.Combine(Path.GetFullPath(options.DataFolder), PostersFolderName);
     public string UploadsFolder => Path.Combine(DataFolder, "uploads");
     public string OutboxFolder => Path.Combine(DataFolder, "outbox");
-    public string VideoFolder => Path.Combine(DataFolder, "video");
+    public string VideoFolder { get; } = Path.Combine(Path.GetFullPath(options.DataFolder), "video");
     public TimeProvider Clock => Options.Clock;
     /// <summary>The key admin calls must send; set when the server starts.</summary>
     public string AdminKey { get; private set; } = "";
@@ -28,9 +28,10 @@ public sealed class ServerEnvironment(WexloServerOptions options)
 
     public string FormatDate(DateOnly date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
-    public string FormatLocal(DateTime utc) =>
-        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Clock.LocalTimeZone)
-            .ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+    public string FormatLocal(DateTime utc) => ToLocal(utc).ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A UTC time in the server's local time zone, the zone of every date sent to the app.</summary>
+    public DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Clock.LocalTimeZone);
 
     public void CreateFolders()
     {

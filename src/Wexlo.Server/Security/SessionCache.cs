@@ -3,16 +3,16 @@ using System.Collections.Concurrent;
 namespace Wexlo.Server.Security;
 
 /// <summary>
-/// Each customer's session token hash as last read from the database, so a call that proves its
-/// login costs no query. Only where one server instance owns the database (SQLite): every saved
-/// change to a customer row (a login, a password reset, a removal) drops the customer's entry
-/// (<see cref="Data.CustomerChangeInterceptor"/>). Bulk updates that bypass the change tracker
-/// must call <see cref="Invalidate"/> themselves.
+/// Each customer's <see cref="CustomerSession"/> as last read from the database, so a call that
+/// proves its login costs no query. Only where one server instance owns the database (SQLite):
+/// every saved change to a customer row (a login, a password reset, a new reminder choice, a removal)
+/// drops the customer's entry (<see cref="Data.CustomerChangeInterceptor"/>), and any other command
+/// that writes the customers' table drops them all (<see cref="Data.TableWriteInterceptor"/>).
 /// </summary>
 public sealed class SessionCache(bool enabled)
 {
     private const int MaxEntries = 100_000;
-    private readonly ConcurrentDictionary<string, string?> mHashes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, CustomerSession?> mSessions = new(StringComparer.Ordinal);
     private long mGeneration;
 
     public bool IsEnabled => enabled;
@@ -20,28 +20,36 @@ public sealed class SessionCache(bool enabled)
     /// <summary>Taken before reading the database; a change in between keeps the read out of the cache.</summary>
     public long Generation => Interlocked.Read(ref mGeneration);
 
-    public bool TryFind(string customerId, out string? storedHash)
+    /// <summary>The kept session of <paramref name="customerId"/>; null in it for an id that names nobody.</summary>
+    public bool TryFind(string customerId, out CustomerSession? session)
     {
-        storedHash = null;
-        return enabled && mHashes.TryGetValue(customerId, out storedHash);
+        session = null;
+        return enabled && mSessions.TryGetValue(customerId, out session);
     }
 
-    public void Store(string customerId, long generationRead, string? storedHash)
+    public void Store(string customerId, long generationRead, CustomerSession? session)
     {
         if (!enabled || Generation != generationRead)
             return;
-        if (mHashes.Count >= MaxEntries)
-            mHashes.Clear();
-        mHashes[customerId] = storedHash;
+        if (mSessions.Count >= MaxEntries)
+            mSessions.Clear();
+        mSessions[customerId] = session;
         // A change saved between the check and the write must not leave this read behind.
         if (Generation != generationRead)
-            mHashes.TryRemove(KeyValuePair.Create(customerId, storedHash));
+            mSessions.TryRemove(KeyValuePair.Create(customerId, session));
     }
 
     public void Invalidate(IEnumerable<string> customerIds)
     {
         Interlocked.Increment(ref mGeneration);
         foreach (var id in customerIds)
-            mHashes.TryRemove(id, out _);
+            mSessions.TryRemove(id, out _);
+    }
+
+    /// <summary>For a write whose rows are not known (a bulk update, raw SQL).</summary>
+    public void InvalidateAll()
+    {
+        Interlocked.Increment(ref mGeneration);
+        mSessions.Clear();
     }
 }

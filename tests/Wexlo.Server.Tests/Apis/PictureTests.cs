@@ -51,6 +51,69 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
         Assert.Equal(HttpStatusCode.NotModified, second.StatusCode);
     }
 
+    // Each row: the request's conditions ("{tag}" is the picture's own ETag, "{date}" its Last-Modified) and the answer.
+    [Theory]
+    [InlineData("GET", "", "", "", HttpStatusCode.OK)]
+    [InlineData("HEAD", "", "", "", HttpStatusCode.OK)]
+    [InlineData("GET", "{tag}", "", "", HttpStatusCode.NotModified)]
+    [InlineData("GET", "W/{tag}", "", "", HttpStatusCode.NotModified)]
+    [InlineData("GET", "\"other\", {tag}", "", "", HttpStatusCode.NotModified)]
+    [InlineData("GET", "*", "", "", HttpStatusCode.NotModified)]
+    [InlineData("GET", "\"other\"", "", "", HttpStatusCode.OK)]
+    [InlineData("GET", "\"other\"", "{date}", "", HttpStatusCode.OK)]
+    [InlineData("GET", "", "{date}", "", HttpStatusCode.NotModified)]
+    [InlineData("GET", "", "Sat, 01 Jan 2000 00:00:00 GMT", "", HttpStatusCode.OK)]
+    [InlineData("GET", "", "", "\"other\"", HttpStatusCode.PreconditionFailed)]
+    [InlineData("GET", "", "", "{tag}", HttpStatusCode.OK)]
+    public async Task A_picture_answers_the_conditions_of_its_request(string method, string ifNoneMatch, string ifModifiedSince, string ifMatch,
+        HttpStatusCode expected)
+    {
+        const string url = "assets/img/wexlo_promos/promo-latte.png";
+        var file = await File.ReadAllBytesAsync(Path.Combine(Server.DataFolder, "pictures", "wexlo_promos", "promo-latte.png"));
+        using var first = await Client.Http.GetAsync(url);
+        var tag = first.Headers.ETag!.ToString();
+        var date = first.Content.Headers.LastModified!.Value.ToString("R");
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        foreach (var (header, value) in new[] { ("If-None-Match", ifNoneMatch), ("If-Modified-Since", ifModifiedSince), ("If-Match", ifMatch) })
+            if (value.Length > 0)
+                request.Headers.TryAddWithoutValidation(header, value.Replace("{tag}", tag).Replace("{date}", date));
+
+        using var response = await Client.Http.SendAsync(request);
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(file, await first.Content.ReadAsByteArrayAsync());
+        Assert.Equal("public, max-age=86400", response.Headers.CacheControl?.ToString());
+        if (expected == HttpStatusCode.PreconditionFailed)
+            return;
+        Assert.Equal(tag, response.Headers.ETag?.ToString());
+        var body = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal(expected == HttpStatusCode.OK && method == "GET" ? file : [], body);
+        if (expected == HttpStatusCode.OK)
+            Assert.Equal(file.Length, response.Content.Headers.ContentLength);
+    }
+
+    [Fact]
+    public async Task A_picture_replaced_on_disk_is_served_anew_to_a_caller_holding_the_old_one()
+    {
+        var path = Path.Combine(Server.DataFolder, "pictures", "wexlo_promos", $"replaced-{Guid.NewGuid():N}.png");
+        await File.WriteAllBytesAsync(path, [1, 2, 3, 4]);
+        File.SetLastWriteTimeUtc(path, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var url = "assets/img/wexlo_promos/" + Path.GetFileName(path);
+        using var first = await Client.Http.GetAsync(url);
+
+        // The same size and a later time, as a copy over the file gives.
+        await File.WriteAllBytesAsync(path, [5, 6, 7, 8]);
+        File.SetLastWriteTimeUtc(path, new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc));
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.IfNoneMatch.Add(first.Headers.ETag!);
+        request.Headers.IfModifiedSince = first.Content.Headers.LastModified;
+        using var second = await Client.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, second.StatusCode);
+        Assert.Equal(new byte[] { 5, 6, 7, 8 }, await second.Content.ReadAsByteArrayAsync());
+        Assert.NotEqual(first.Headers.ETag, second.Headers.ETag);
+    }
+
     [Fact]
     public async Task The_coupon_qr_picture_carries_the_coupon_code()
     {
@@ -83,15 +146,21 @@ public sealed class PictureTests(SqliteServer fixture) : ServerTests<SqliteServe
         Assert.Contains(status, new[] { 400, 404 });
     }
 
+    // "{folder}" stands for the picture folder's own path.
     [Theory]
     [InlineData("/etc/passwd", HttpStatusCode.NotFound)]
     [InlineData("../../wexlo.db", HttpStatusCode.NotFound)]
+    [InlineData("../wexlo_promo_thumbnail/promo-latte.png", HttpStatusCode.NotFound)]
+    [InlineData("../wexlo_promos/promo-latte.png", HttpStatusCode.OK)]
+    [InlineData("{folder}/promo-latte.png", HttpStatusCode.OK)]
+    [InlineData("{folder}/../../wexlo.db", HttpStatusCode.NotFound)]
+    [InlineData(".", HttpStatusCode.NotFound)]
     [InlineData("promo-latte.png", HttpStatusCode.OK)]
     public async Task A_link_in_a_picture_folder_serves_only_a_file_inside_it(string target, HttpStatusCode expected)
     {
         var folder = Path.Combine(Server.DataFolder, "pictures", "wexlo_promos");
         var name = $"link-{Guid.NewGuid():N}.png";
-        File.CreateSymbolicLink(Path.Combine(folder, name), target);
+        File.CreateSymbolicLink(Path.Combine(folder, name), target.Replace("{folder}", folder));
 
         using var response = await Client.Http.GetAsync("assets/img/wexlo_promos/" + name);
 

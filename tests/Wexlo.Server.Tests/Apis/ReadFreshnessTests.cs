@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Net;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Query;
+using Wexlo.Server.Apis;
+using Wexlo.Server.Data;
 using Wexlo.Server.Demo;
 using Wexlo.Server.Tests.Support;
 
@@ -61,6 +64,99 @@ public abstract class ReadFreshnessTests<TServer>(TServer fixture) : ServerTests
         Assert.Contains(name, await StoreLocatorAsync());
         Assert.Contains(name, await StoreLocatorAsync(partnerId.ToString(CultureInfo.InvariantCulture)));
         Assert.Contains(WebUtility.HtmlEncode(name), await LocationPageAsync());
+    }
+
+    public static TheoryData<string> CustomerWrites => ["tracked save", "bulk update", "raw SQL", "save in a transaction"];
+
+    /// <summary>Changes the customer's row the way <paramref name="write"/> names; <paramref name="whileOpen"/> runs before a transaction commits.</summary>
+    private Task ChangeCustomerAsync(string write, string customerId, Action<Customer> change, Action<UpdateSettersBuilder<Customer>> bulk,
+        FormattableString sql, Func<Task>? whileOpen = null) =>
+        Server.WithDatabaseAsync(async db =>
+        {
+            switch (write)
+            {
+                case "tracked save":
+                    change(await db.Customers.SingleAsync(c => c.Id == customerId));
+                    await db.SaveChangesAsync();
+                    break;
+                case "bulk update":
+                    await db.Customers.Where(c => c.Id == customerId).ExecuteUpdateAsync(bulk);
+                    break;
+                case "raw SQL":
+                    await db.Database.ExecuteSqlInterpolatedAsync(sql);
+                    break;
+                case "save in a transaction":
+                    await using (var transaction = await db.Database.BeginTransactionAsync())
+                    {
+                        change(await db.Customers.SingleAsync(c => c.Id == customerId));
+                        await db.SaveChangesAsync();
+                        // Read while the change is not yet committed: that read must not be kept.
+                        if (whileOpen is not null)
+                            await whileOpen();
+                        await transaction.CommitAsync();
+                    }
+                    break;
+            }
+            return 0;
+        });
+
+    [SkippableTheory]
+    [MemberData(nameof(CustomerWrites))]
+    [InlineData("update_reminders")]
+    public async Task A_changed_reminder_choice_is_read_back_at_once(string write)
+    {
+        var session = await DemoData.LoginAsync(Client, DemoData.MariaEmail, DemoData.MariaPassword);
+        var customer = Client.As(session.Token);
+        async Task<string> ReadAsync()
+        {
+            var reply = await customer.Api("get_reminders", ("CustomerID", session.CustomerId));
+            Assert.Equal("success", reply.Str("result"));
+            return $"{reply.Str("RemindDays")} at {reply.Str("RemindHour")}";
+        }
+        await customer.Api("update_reminders", ("CustomerID", session.CustomerId), ("RemindDays", "off"), ("RemindHour", "9"));
+        Assert.Equal("off at 9", await ReadAsync());
+
+        if (write == "update_reminders")
+            await customer.Api("update_reminders", ("CustomerID", session.CustomerId), ("RemindDays", "2"), ("RemindHour", "17"));
+        else
+        {
+            await ChangeCustomerAsync(write, session.CustomerId, c => (c.RemindDaysBefore, c.RemindHour) = (2, 17),
+                s => s.SetProperty(c => c.RemindDaysBefore, 2).SetProperty(c => c.RemindHour, 17),
+                $"""UPDATE "Customers" SET "RemindDaysBefore" = {2}, "RemindHour" = {17} WHERE "Id" = {session.CustomerId}""",
+                async () => Assert.Equal("off at 9", await ReadAsync()));
+        }
+
+        Assert.Equal("2 at 17", await ReadAsync());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(CustomerWrites))]
+    [InlineData("login elsewhere")]
+    public async Task An_ended_session_is_refused_by_the_next_call(string write)
+    {
+        var session = await DemoData.LoginAsync(Client);
+        var customer = Client.As(session.Token);
+        async Task<string> CallsAsync()
+        {
+            var reminders = await customer.Api("get_reminders", ("CustomerID", session.CustomerId));
+            var wallet = await customer.Api("get_customer_wallet", ("user_id", session.CustomerId));
+            var validation = await customer.Api("check_validations", ("CustomerID", session.CustomerId), ("Token", session.Token),
+                ("Version", DemoAppVersion.Current), ("Platform", "I"));
+            return $"reminders {(reminders.Str("result") == "success" ? "read" : "refused")}, " +
+                   $"wallet {(wallet.Json.GetProperty("RootObject").GetArrayLength() > 0 ? "shown" : "empty")}, " +
+                   $"token {(validation.Bool("IsTokenValid") ? "valid" : "invalid")}";
+        }
+        const string current = "reminders read, wallet shown, token valid";
+        Assert.Equal(current, await CallsAsync());
+
+        if (write == "login elsewhere")
+            await DemoData.LoginAsync(Client);
+        else
+            await ChangeCustomerAsync(write, session.CustomerId, c => c.SessionTokenHash = null, s => s.SetProperty(c => c.SessionTokenHash, (string?)null),
+                $"""UPDATE "Customers" SET "SessionTokenHash" = NULL WHERE "Id" = {session.CustomerId}""", async () => Assert.Equal(current, await CallsAsync()));
+
+        Assert.Equal("reminders refused, wallet empty, token invalid", await CallsAsync());
+        Assert.Equal(ReminderApi.UnknownCustomer, (await customer.Api("get_reminders", ("CustomerID", session.CustomerId))).Str("result"));
     }
 
     [SkippableFact]
