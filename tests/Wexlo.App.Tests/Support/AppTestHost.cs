@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Time.Testing;
 using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
@@ -42,7 +41,7 @@ public sealed class AppTestHost : IDisposable
     public HeadlessHost Host { get; }
     public FakePlatform Platform { get; }
     public ManualTimeProvider Time { get; }
-    public FakeTimeProvider WebClock { get; } = new();
+    public ManualTimerClock WebClock { get; } = new();
 
     /// <summary>Lets the HTTP client's patience with a silent server run out.</summary>
     public void OutwaitPatience() => WebClock.Advance(HttpWebClient.DefaultPatience + TimeSpan.FromSeconds(1));
