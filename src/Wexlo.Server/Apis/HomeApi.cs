@@ -12,6 +12,8 @@ public static class HomeApi
 {
     private const int MaxCachedReplies = 1024;
     private const string JsonContentType = "application/json; charset=utf-8";
+    // Longer keys (a long search) are made as strings.
+    private const int KeyBufferLength = 256;
 
     public static RouteGroupBuilder MapHomeApi(this RouteGroupBuilder api)
     {
@@ -24,10 +26,19 @@ public static class HomeApi
     {
         var form = await FormFields.ReadAsync(http.Request);
         var snapshot = await catalogue.GetAsync(http.RequestAborted);
-        var filter = Normalise(form["PartnersFilter"]);
-        var baseUrl = BaseAddress.Of(http.Request, env);
-        var key = $"home\n{env.Today}\n{baseUrl}\n{filter}";
-        return Results.Bytes(CachedReply(snapshot, key, () => BuildHomeData(snapshot, env, filter, baseUrl), json.Value), JsonContentType);
+        return Results.Bytes(HomeReply(http, snapshot, env, form["PartnersFilter"], json.Value), JsonContentType);
+    }
+
+    private static byte[] HomeReply(HttpContext http, CatalogueSnapshot snapshot, ServerEnvironment env, string filter, JsonOptions json)
+    {
+        Span<char> buffer = stackalloc char[KeyBufferLength];
+        ReadOnlySpan<char> key = buffer.TryWrite($"home\n{env.Today}\n", out var head) &&
+                                 BaseAddress.TryWrite(buffer[head..], http.Request, env, out var address) &&
+                                 TryAppendFilter(buffer, head + address, filter, out var length)
+            ? buffer[..length]
+            : $"home\n{env.Today}\n{BaseAddress.Of(http.Request, env)}\n{Normalise(filter)}";
+        return CachedReply(snapshot, key, (http, snapshot, env, filter), static state =>
+            BuildHomeData(state.snapshot, state.env, Normalise(state.filter), BaseAddress.Of(state.http.Request, state.env)), json);
     }
 
     private static async Task<IResult> GetPartnerPromosFilter(HttpContext http, CatalogueCache catalogue, ServerEnvironment env, IOptions<JsonOptions> json)
@@ -37,14 +48,25 @@ public static class HomeApi
         var snapshot = await catalogue.GetAsync(http.RequestAborted);
         if (partnerId is null || !snapshot.PartnersById.ContainsKey(partnerId.Value))
             return Results.Json(new PartnerPromos());
-        var filter = Normalise(form["PromosFilter"]);
-        var key = $"promos\n{env.Today}\n{partnerId}\n{filter}";
-        return Results.Bytes(CachedReply(snapshot, key, () => new PartnerPromos
+        return Results.Bytes(PromosReply(snapshot, env, partnerId.Value, form["PromosFilter"], json.Value), JsonContentType);
+    }
+
+    private static byte[] PromosReply(CatalogueSnapshot snapshot, ServerEnvironment env, int partnerId, string filter, JsonOptions json)
+    {
+        Span<char> buffer = stackalloc char[KeyBufferLength];
+        ReadOnlySpan<char> key = buffer.TryWrite($"promos\n{env.Today}\n{partnerId}", out var head) && TryAppendFilter(buffer, head, filter, out var length)
+            ? buffer[..length]
+            : $"promos\n{env.Today}\n{partnerId}\n{Normalise(filter)}";
+        return CachedReply(snapshot, key, (snapshot, env, partnerId, filter), static state =>
         {
-            Promos = RunningPromos(snapshot, env, partnerId.Value)
-                .Where(p => filter.Length == 0 || Matches(p.Promo.Caption, filter) || Matches(p.Promo.Product, filter))
-                .Select(p => RecordMapper.ToPromoRecord(p.Promo, p.BranchCount, env)).ToList(),
-        }, json.Value), JsonContentType);
+            var filter = Normalise(state.filter);
+            return new PartnerPromos
+            {
+                Promos = RunningPromos(state.snapshot, state.env, state.partnerId)
+                    .Where(p => filter.Length == 0 || Matches(p.Promo.Caption, filter) || Matches(p.Promo.Product, filter))
+                    .Select(p => RecordMapper.ToPromoRecord(p.Promo, p.BranchCount, state.env)).ToList(),
+            };
+        }, json);
     }
 
     /// <summary>The unfiltered home data serialised once, for the benchmark's bare endpoint.</summary>
@@ -77,15 +99,27 @@ public static class HomeApi
         return snapshot.Promos.Where(e => e.Promo.PartnerId == partnerId && e.Promo.IsActive && e.Promo.Expiry >= today);
     }
 
-    private static byte[] CachedReply<T>(CatalogueSnapshot snapshot, string key, Func<T> build, JsonOptions json)
+    /// <summary>The reply kept under <paramref name="key"/> in the snapshot, or the one <paramref name="build"/> gives.</summary>
+    private static byte[] CachedReply<TState, T>(CatalogueSnapshot snapshot, ReadOnlySpan<char> key, TState state, Func<TState, T> build, JsonOptions json)
     {
-        if (snapshot.Replies.TryGetValue(key, out var cached))
+        if (snapshot.Replies.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var cached))
             return cached;
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(build(), json.SerializerOptions);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(build(state), json.SerializerOptions);
         // Searches are free text: keep only a bounded number of them.
         if (snapshot.Replies.Count < MaxCachedReplies)
-            snapshot.Replies.TryAdd(key, bytes);
+            snapshot.Replies.TryAdd(key.ToString(), bytes);
         return bytes;
+    }
+
+    /// <summary>Appends "\n" and the search as <see cref="Normalise"/> gives it, on the stack.</summary>
+    private static bool TryAppendFilter(Span<char> buffer, int start, string filter, out int length)
+    {
+        var trimmed = filter.AsSpan().Trim();
+        length = start + 1 + trimmed.Length;
+        if (length > buffer.Length)
+            return false;
+        buffer[start] = '\n';
+        return trimmed.ToLowerInvariant(buffer[(start + 1)..]) == trimmed.Length;
     }
 
     /// <summary>Searches ignore case and surrounding blanks.</summary>

@@ -16,5 +16,5 @@ public sealed class CatalogueSnapshot(IReadOnlyList<Partner> partners, IReadOnly
     public IReadOnlyDictionary<int, PromoEntry> PromosById { get; } = promosById;
 
     /// <summary>Serialised replies built from this snapshot, so repeated requests skip the work.</summary>
-    public ConcurrentDictionary<string, byte[]> Replies { get; } = new();
+    public ConcurrentDictionary<string, byte[]> Replies { get; } = new(StringComparer.Ordinal);
 }

@@ -8,6 +8,12 @@ public static class BaseAddress
     public static string Of(HttpRequest request, ServerEnvironment env) =>
         Configured(env) ?? $"{request.Scheme}://{request.Host}{request.PathBase}/admin/";
 
+    /// <summary>Writes <see cref="Of"/> into <paramref name="destination"/>; false when it does not fit.</summary>
+    public static bool TryWrite(Span<char> destination, HttpRequest request, ServerEnvironment env, out int written) =>
+        env.Options.PublicBaseUrl is { Length: > 0 } configured
+            ? destination.TryWrite($"{configured}{(configured.EndsWith('/') ? "" : "/")}", out written)
+            : destination.TryWrite($"{request.Scheme}://{request.Host}{request.PathBase}/admin/", out written);
+
     /// <summary>
     /// The address of "/admin/" for links that carry a secret (verification and reset mails). The Host
     /// header is the caller's to choose, so without a configured public address the link names the
