@@ -97,6 +97,7 @@ public sealed class FaultProxy : IAsyncDisposable
         return proxy;
     }
 
+    /// <summary>Breaks the calls to the endpoint that arrive from now on; a call under way keeps the fault it came with.</summary>
     public void Inject(string endpoint, Fault fault) => mFaults[endpoint] = fault;
 
     /// <summary>Requests to <paramref name="endpoint"/> the proxy has finished with, broken or not.</summary>

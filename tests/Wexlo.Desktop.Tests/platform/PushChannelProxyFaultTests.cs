@@ -63,6 +63,9 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
             await Eventually.WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1);
             // Counted before the cut: the stream opened again after it is healthy, and may open at once.
             connected = client.Connections;
+            // The open stream keeps its fault; healed before the cut, the stream opened again after it cannot
+            // open before the heal and carry the fault into the next event.
+            mProxy.Heal();
             mServer.SendPushNotification(AppId, "Cut short", "never whole");
             await Eventually.WaitUntil(() => mProxy.Handled(Subscribe) >= 1);
         }
@@ -70,8 +73,8 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
         {
             await Eventually.WaitUntil(() => mProxy.Handled(Subscribe) >= 2);
             connected = client.Connections;
+            mProxy.Heal();
         }
-        mProxy.Heal();
 
         // Subscribed again, and the server has let go of the broken stream.
         await Eventually.WaitUntil(() => client.Connections > connected && mServer.PushSubscriberCount(AppId) == 1 && mProxy.Stalled == 0);
