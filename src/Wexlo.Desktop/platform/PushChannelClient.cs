@@ -25,6 +25,7 @@ public sealed class PushChannelClient : IPushService, IDisposable
     private readonly HttpClient mHttp;
     private readonly Func<int, TimeSpan> mBackoff;
     private readonly TimeSpan mSilenceLimit;
+    private readonly TimeProvider mTime;
     private readonly CancellationTokenSource mStop = new();
     private readonly Action<Action> mPost;
     private string mAppId = "";
@@ -41,10 +42,12 @@ public sealed class PushChannelClient : IPushService, IDisposable
     /// <param name="silenceLimit">How long the stream may stay silent before it counts as lost.</param>
     /// <param name="serverReady">Completes once the server listens (an embedded server still starting); the first connection waits for it.</param>
     /// <param name="post">Runs the handler of an opened notification on the UI thread; inline when omitted.</param>
+    /// <param name="time">The clock of the silence limit (the system's when omitted).</param>
     public PushChannelClient(Func<string> baseUrl, ISystemNotifier notifier, Action<string>? log = null,
         HttpMessageHandler? handler = null, Func<int, TimeSpan>? backoff = null, TimeSpan? silenceLimit = null, Task? serverReady = null,
-        Action<Action>? post = null)
+        Action<Action>? post = null, TimeProvider? time = null)
     {
+        mTime = time ?? TimeProvider.System;
         mServerReady = serverReady ?? Task.CompletedTask;
         mPost = post ?? (action => action());
         mSilenceLimit = silenceLimit ?? DefaultSilenceLimit;
@@ -157,8 +160,8 @@ public sealed class PushChannelClient : IPushService, IDisposable
         if (customer != null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", customer.Token);
         // A server that takes the request and says nothing, before its answer or inside it, is a dead link too.
-        using var silence = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        silence.CancelAfter(mSilenceLimit);
+        using var silence = new CancellationTokenSource(mSilenceLimit, mTime);
+        using var stopping = stop.Register(silence.Cancel);
         try
         {
             using var response = await mHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, silence.Token);

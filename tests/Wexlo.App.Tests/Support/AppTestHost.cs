@@ -2,6 +2,7 @@ using Wexlo.App.Core;
 using Wexlo.App.Core.Api;
 using Wexlo.App.Platform;
 using Wexlo.App.Tests.Support.Fakes;
+using Wexlo.Tests.Clocks;
 using Wexlo.Ui;
 using Wexlo.Ui.Components;
 using Wexlo.Ui.Headless;

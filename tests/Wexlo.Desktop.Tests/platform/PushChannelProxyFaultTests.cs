@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Platform;
 using Wexlo.Server;
+using Wexlo.Tests.Clocks;
 using Wexlo.Tests.Faults;
 
 namespace Wexlo.Desktop.Tests.Platform;
@@ -26,7 +27,7 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
             DataFolder = mData.Path,
             SeedDemoData = false,
             QuietLogging = true,
-            // Keep-alives well inside the client's patience, so only a broken stream falls silent.
+            // Keep-alives often: the healthy streams stay busy, and the server soon notices one whose far end went away.
             PushKeepAliveInterval = TimeSpan.FromMilliseconds(100),
         }, new ConfigurationBuilder().AddInMemoryCollection().Build());
         mProxy = await FaultProxy.StartAsync(mServer.BaseUrl);
@@ -51,8 +52,12 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
     {
         var notifier = new RecordingNotifier();
         mProxy.Inject(Subscribe, fault);
+        // The silence limit runs on a clock that moves only once the proxy holds a stream silent, so a slow
+        // machine's late keep-alive never passes for a dead link.
+        var clock = new ManualTimerClock();
+        mProxy.OnStall = () => clock.Advance(PushChannelClient.DefaultSilenceLimit + TimeSpan.FromSeconds(1));
         using var client = new PushChannelClient(() => mProxy.BaseUrl, notifier,
-            backoff: _ => TimeSpan.FromMilliseconds(20), silenceLimit: TimeSpan.FromMilliseconds(500));
+            backoff: _ => TimeSpan.FromMilliseconds(20), time: clock);
         client.StartInit(AppId);
         client.EndInit();
 

@@ -1,4 +1,4 @@
-namespace Wexlo.App.Tests.Support;
+namespace Wexlo.Tests.Clocks;
 
 /// <summary>
 /// A clock for timers that moves only when a test moves it, safe to move while other threads set timers.
