@@ -65,7 +65,9 @@ public sealed class PushChannelProxyFaultTests : IAsyncLifetime
         if (fault is Fault.ResetMidBody or Fault.StallMidBody)
         {
             // The event is cut inside its data: what arrived of it is no notification.
-            await Eventually.WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1);
+            // The channel counts a stream once the answer's head is in, after the server has subscribed it: waited
+            // for, so that a stream counted late is not taken for the one opened again after the cut.
+            await Eventually.WaitUntil(() => mServer.PushSubscriberCount(AppId) == 1 && client.Connections == 1);
             // Counted before the cut: the stream opened again after it is healthy, and may open at once.
             connected = client.Connections;
             // The open stream keeps its fault; healed before the cut, the stream opened again after it cannot
