@@ -44,7 +44,7 @@ public static class IdleCores
                     var loop = rest ? "resting loop" : "every-frame loop";
                     rows.Add((loop, scene, result));
                     Console.WriteLine($"home, {loop}, {Describe(scene)}: {result.Cores:F3} cores ({result.Cores / bare.Cores:F2}× bare), {result.Frames} frames drawn" +
-                                      (result.Frames > 0 ? $", app work per frame (update, layout, draw submitted) median {result.WorkMilliseconds:F2} ms" : ""));
+                                      (result.Frames > 0 ? $", app work per frame (update, layout, draw submitted) median {result.WorkMilliseconds:F2} ms, share of the window drawn again {result.RedrawnShare:P0}" : ""));
                 }
             }
 
@@ -64,7 +64,7 @@ public static class IdleCores
         }
     }
 
-    private readonly record struct Result(double Cores, int Frames, double WorkMilliseconds = 0);
+    private readonly record struct Result(double Cores, int Frames, double WorkMilliseconds = 0, double RedrawnShare = 0);
 
     private static string Describe(Scene scene) => scene switch
     {
@@ -130,6 +130,7 @@ public static class IdleCores
         var glideForward = true;
         var measuring = false;
         var work = new List<double>();
+        var redrawn = new List<double>();
         UiRuntime? ui = null;
         Result? result = null;
         var sampler = new Thread(() =>
@@ -151,10 +152,16 @@ public static class IdleCores
             ServerListenUrl = "http://127.0.0.1:0",
             ServerDataFolder = Path.Combine(data, "server"),
             RestWhenIdle = rest,
+            OnFrameChangesUiThroughFrames = true,
             OnFrame = frame =>
             {
                 Interlocked.Increment(ref frames);
-                if (Volatile.Read(ref measuring)) work.Add(frame.WorkMilliseconds);
+                if (Volatile.Read(ref measuring))
+                {
+                    work.Add(frame.WorkMilliseconds);
+                    var drawn = frame.Window.LastDamage;
+                    redrawn.Add((double)drawn.Width * drawn.Height / (Raylib.GetRenderWidth() * Raylib.GetRenderHeight()));
+                }
                 if (ui is null)
                 {
                     ui = frame.Ui;
@@ -162,7 +169,7 @@ public static class IdleCores
                 }
                 if (!filled && HomeFilled(frame.Ui))
                 {
-                    if (scene == Scene.Caret) frame.Ui.Canvas.Get(HomeNames.PartnerSearchInputField).Require<InputField>().Focus();
+                    if (scene == Scene.Caret) frame.Ui.Post(() => frame.Ui.Canvas.Get(HomeNames.PartnerSearchInputField).Require<InputField>().Focus());
                     Volatile.Write(ref filled, true);
                 }
                 if (scene == Scene.Gliding && filled && frame.Ui.Canvas.Get(HomeNames.BannerSlider).Require<SliderBannerScript>() is { IsGliding: false } slider)
@@ -170,8 +177,9 @@ public static class IdleCores
                     // Back and forth across the pages, one glide straight after the other.
                     if (slider.CurrentPage == 0) glideForward = true;
                     else if (frame.Ui.Canvas.Get(HomeNames.RightButton) is { ActiveSelf: false }) glideForward = false;
-                    if (glideForward) slider.NextScreen();
-                    else slider.PreviousScreen();
+                    // Started as a click would start it, by work of the next frame.
+                    if (glideForward) frame.Ui.Post(slider.NextScreen);
+                    else frame.Ui.Post(slider.PreviousScreen);
                 }
                 return !Volatile.Read(ref done);
             },
@@ -179,7 +187,7 @@ public static class IdleCores
         sampler.Join();
         AppVariables.Reset();
         var median = work.Count > 0 ? work.Order().ElementAt(work.Count / 2) : 0;
-        return result!.Value with { WorkMilliseconds = median };
+        return result!.Value with { WorkMilliseconds = median, RedrawnShare = redrawn.Count > 0 ? redrawn.Average() : 0 };
     }
 
     // The partners are listed with their thumbnails and no loading panel is left.

@@ -168,7 +168,10 @@ public static class DesktopApp
             milestones.FrameDrawn(ui);
             // A server that could not start ends the run; the caller says why.
             if (server?.Failure is not null) return false;
-            return options.OnFrame?.Invoke(frame) ?? true;
+            if (options.OnFrame is not { } observer) return true;
+            var keepRunning = observer(frame);
+            if (!options.OnFrameChangesUiThroughFrames) ui.RedrawAll();
+            return keepRunning;
         }, options.RestWhenIdle ?? options.OnFrame is null, stop, pictures);
 
         // Drop the last screen while the window still exists, so its textures are released in order.

@@ -67,4 +67,10 @@ public sealed record DesktopAppOptions
 
     /// <summary>Called after every drawn frame, with the picture still in the back buffer; returning false ends the run.</summary>
     public Func<DesktopFrame, bool>? OnFrame { get; init; }
+
+    /// <summary>
+    /// The frame observer changes the UI only through input and posted work, which the next frame
+    /// sees. Unset, an observer may change anything directly, and the frame after it is drawn whole.
+    /// </summary>
+    public bool OnFrameChangesUiThroughFrames { get; init; }
 }

@@ -52,6 +52,22 @@ public sealed class Canvas : Element
     /// <summary>A subtree was moved without a layout pass since the last frame (a scroll step): the next frame shows it.</summary>
     public bool Moved { get; internal set; }
 
+    /// <summary>What changed since the last frame in places that said where (moves inside a clipping parent); see <see cref="UiRuntime.Damage"/>.</summary>
+    internal FrameDamage PendingDamage { get; set; }
+
+    /// <summary>
+    /// Something this canvas shows changed in a way nothing else tells the next frame about (a
+    /// picture swapped in place): the next frame redraws the whole canvas.
+    /// </summary>
+    public void RedrawAll() => PendingDamage = FrameDamage.Everything;
+
+    // Canvas units a focus ring reaches beyond its element's clip area, and a margin for soft edges.
+    private const float MoveDamageMargin = 6;
+
+    internal void MovedWithin(Rect? clip) => PendingDamage = clip is { } c
+        ? PendingDamage.Add(new Rect(c.X - MoveDamageMargin, c.Y - MoveDamageMargin, c.Width + 2 * MoveDamageMargin, c.Height + 2 * MoveDamageMargin))
+        : FrameDamage.Everything;
+
     /// <summary>The topmost layer that takes all pointer input now, or null when the screen does.</summary>
     public Element? ModalLayer => HasOpen(DialogLayer) ? DialogLayer : HasOpen(PopupLayer) ? PopupLayer : null;
 

@@ -210,6 +210,8 @@ public partial class Element
         NewGeometry(canvas);
         canvas.Moved = true;
         GrowAncestorBounds();
+        // Everything the subtree draws is cut to its clipping ancestors, before the move and after.
+        canvas.MovedWithin(ClipRect);
         return true;
     }
 

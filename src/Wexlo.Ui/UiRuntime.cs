@@ -21,6 +21,11 @@ public sealed class UiRuntime
     private double mFixedAccumulator;
     private volatile bool mFrameRequested;
     private bool mFrameDidWork = true;
+    // The last frame changed something without saying where; the frame after it may still follow that change.
+    private bool mFrameChangedUnplaced = true;
+    private InputField? mCaretField;
+    private bool mCaretShown;
+    private Rect? mCaretArea;
 
     public UiRuntime(IClock clock, ITextMeasurer? textMeasurer = null, IClipboard? clipboard = null,
         ILogSink? log = null, float width = 450, float height = 800)
@@ -61,6 +66,14 @@ public sealed class UiRuntime
 
     /// <summary>Timing of the frame being run (or the last one).</summary>
     public FrameTime CurrentFrame { get; private set; }
+
+    /// <summary>
+    /// What the last frame changed on the canvas since the one before. Only a moving component that
+    /// reports its changes (a banner's glide) and the caret's blink give an area; input, posted work,
+    /// timers, layout passes, screen switches, frame requests and any other component that is due
+    /// give everything.
+    /// </summary>
+    public FrameDamage Damage { get; private set; } = FrameDamage.Everything;
 
     /// <summary>Queues work for the UI thread from any thread (platform callbacks).</summary>
     public void Post(Action action) => SyncContext.Post(_ => action(), null);
@@ -119,8 +132,10 @@ public sealed class UiRuntime
             var dt = (float)Math.Max(0, deltaSeconds);
             CurrentFrame = new FrameTime(Time, dt, FrameCount);
 
+            var requested = mFrameRequested;
             mFrameRequested = false;
             var didWork = Input.HasQueuedInput || SyncContext.PendingCount > 0 || Screens.PendingName is not null;
+            var unplaced = didWork || requested || mFrameChangedUnplaced || SomethingUnplacedDue();
 
             // Hit testing needs current rectangles even when the tree changed between frames.
             didWork |= LayoutIfDirty();
@@ -131,10 +146,13 @@ public sealed class UiRuntime
             RunUpdates();
             Screens.ApplyPendingSwitch();
             didWork |= LayoutIfDirty();
+            var followUp = didWork || requested || SomethingUnplacedDue();
             // A scroll step moves its content without a layout pass, and is work all the same.
             didWork |= Canvas.Moved;
             Canvas.Moved = false;
             mFrameDidWork = didWork;
+            mFrameChangedUnplaced = followUp;
+            TakeDamage(unplaced || followUp);
         }
         finally
         {
@@ -142,11 +160,56 @@ public sealed class UiRuntime
         }
     }
 
+    /// <summary>
+    /// Something outside the UI's own frame changed what the canvas shows (a host's code between
+    /// frames): the next frame's <see cref="Damage"/> is everything.
+    /// </summary>
+    public void RedrawAll() => Canvas.RedrawAll();
+
+    // Due now and changes the canvas without saying where: a timer, the screen's own update, a
+    // component that does not report its changes, a focused control other than a text field.
+    private bool SomethingUnplacedDue()
+    {
+        var now = Time;
+        if (Scheduler.NextDue(FrameCount) <= now) return true;
+        if (Input.Focused is { } focused && focused is not InputField && focused.NextChangeDue(now) <= now) return true;
+        foreach (var c in Canvas.Updates.All())
+        {
+            if (c.IsActiveAndEnabled && !c.ReportsItsChanges && c.NextFrameDue(now) <= now) return true;
+        }
+        return Screens.Current is { } screen && screen.NextFrameDue(now) <= now;
+    }
+
+    private void TakeDamage(bool everything)
+    {
+        var damage = everything ? FrameDamage.Everything : Canvas.PendingDamage;
+        Canvas.PendingDamage = FrameDamage.None;
+
+        // The caret blinks on its own; a caret that moved or changed fields came with input, which is everything.
+        var field = Input.Focused as InputField;
+        var shown = field?.CaretVisible ?? false;
+        var area = field?.CaretArea(TextMeasurer);
+        if (field != mCaretField) damage = FrameDamage.Everything;
+        else if (shown != mCaretShown || area != mCaretArea)
+        {
+            const float softEdge = 2;
+            foreach (var caret in new[] { mCaretArea, area })
+                if (caret is { } c) damage = damage.Add(new Rect(c.X - softEdge, c.Y - softEdge, c.Width + 2 * softEdge, c.Height + 2 * softEdge));
+            if (mCaretArea is null || area is null) damage = FrameDamage.Everything;
+        }
+        mCaretField = field;
+        mCaretShown = shown;
+        mCaretArea = area;
+        Damage = damage;
+    }
+
     /// <summary>Lays out the canvas now if anything changed since the last pass; true when it did.</summary>
     public bool LayoutIfDirty()
     {
         if (!Canvas.LayoutDirty) return false;
         Canvas.LayoutDirty = false;
+        // A layout pass may move or resize anything.
+        Canvas.RedrawAll();
         try { LayoutEngine.Run(Canvas, TextMeasurer); }
         catch (Exception ex) { Log.Error("Layout failed", ex); }
         return true;

@@ -10,10 +10,10 @@ using UiColor = Wexlo.Ui.Color;
 namespace Wexlo.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI tree into the window, depth first in child order (later children on top).
-/// Works in window units: every canvas rectangle goes through the <see cref="Viewport"/>.
-/// Subtrees outside their clip area (or the canvas) are skipped without being walked, so long scroll
-/// lists cost only what is visible; clipping ancestors become scissor rectangles.
+/// Draws the UI tree into the window's picture, depth first in child order (later children on top).
+/// Every canvas rectangle goes through the <see cref="Viewport"/>, whose window units are the
+/// picture's pixels. Subtrees outside their clip area (or the canvas) are skipped without being
+/// walked, so long scroll lists cost only what is visible; clipping ancestors become scissor rectangles.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -28,6 +28,7 @@ public sealed class UiRenderer : IDisposable
     private readonly ScenePainter mScenes;
     private Viewport mViewport;
     private Rect? mScissor;
+    private PixelArea mLimit;
     private ITextMeasurer mMeasurer = new FixedWidthTextMeasurer();
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
@@ -51,8 +52,14 @@ public sealed class UiRenderer : IDisposable
         mShadows.Dispose();
     }
 
-    public void Draw(Canvas canvas, Viewport viewport, ITextMeasurer measurer)
+    /// <summary>
+    /// Draws the tree with every scissor rectangle cut to <paramref name="limit"/> (the picture's
+    /// pixels), skipping the subtrees whose clip area misses it: the pixels inside the limit come out
+    /// as a drawing of the whole window gives them, and none outside it is touched.
+    /// </summary>
+    public void Draw(Canvas canvas, Viewport viewport, ITextMeasurer measurer, PixelArea limit)
     {
+        mLimit = limit;
         mViewport = viewport;
         mMeasurer = measurer;
         mScissor = null;
@@ -63,7 +70,7 @@ public sealed class UiRenderer : IDisposable
         mText.BeginFrame(viewport);
 
         var canvasArea = new Rect(0, 0, canvas.Width, canvas.Height);
-        SetScissor(canvasArea, viewport);
+        SetScissor(canvasArea);
         DrawElement(canvas, 1, canvasArea);
         DrawFocusRing(canvas, canvasArea);
         Raylib.EndScissorMode();
@@ -89,7 +96,7 @@ public sealed class UiRenderer : IDisposable
         var radius = element.GetComponent<Panel>()?.CornerRadius ?? element.GetComponent<Image>()?.CornerRadius ?? 0;
         var ring = new Rect(world.X - FocusRingGap, world.Y - FocusRingGap, world.Width + 2 * FocusRingGap, world.Height + 2 * FocusRingGap);
         var reach = FocusRingGap + FocusRingWidth;
-        SetScissor(new Rect(clip.X - reach, clip.Y - reach, clip.Width + 2 * reach, clip.Height + 2 * reach).Intersect(canvasArea), mViewport);
+        SetScissor(new Rect(clip.X - reach, clip.Y - reach, clip.Width + 2 * reach, clip.Height + 2 * reach).Intersect(canvasArea));
         var scale = mViewport.Scale * MathF.Min(element.WorldScale.X, element.WorldScale.Y);
         mShapes.Fill(mViewport.ToWindow(ring), UiColor.Transparent, (radius + FocusRingGap) * scale,
             Wexlo.App.Core.Design.Theme.Accent, FocusRingWidth * mViewport.Scale);
@@ -116,6 +123,13 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
+        // All the element and its subtree draw is cut to its clip area, so one whose clip area misses
+        // the pixels being drawn again can change none of them.
+        if (!Meets(visibleArea, mLimit))
+        {
+            return;
+        }
+
         InputField? field = null;
         if (visible && element.Components.Count > 0)
         {
@@ -123,7 +137,7 @@ public sealed class UiRenderer : IDisposable
             // force and their own clip area look the same under either, so it stays.
             if (!(mScissor is { } current && GraphicsBounds(element, world) is { } drawn && Inside(drawn, current) && Inside(drawn, visibleArea)))
             {
-                SetScissor(visibleArea, mViewport);
+                SetScissor(visibleArea);
             }
 
             DrawnElements++;
@@ -165,7 +179,7 @@ public sealed class UiRenderer : IDisposable
 
         if (field is not null)
         {
-            SetScissor(visibleArea, mViewport);
+            SetScissor(visibleArea);
             DrawCaret(field, alpha);
         }
     }
@@ -214,6 +228,12 @@ public sealed class UiRenderer : IDisposable
         return bounds;
     }
 
+    private bool Meets(Rect canvasRect, PixelArea pixels) =>
+        !ScissorOf(canvasRect).Intersect(pixels).IsEmpty;
+
+    // The scissor rectangle of a canvas area: whole units outward, so nothing visible is cut by rounding.
+    private PixelArea ScissorOf(Rect canvasRect) => PixelArea.Around(mViewport.ToWindow(canvasRect));
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
@@ -253,19 +273,15 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawCaret(InputField field, float alpha)
     {
-        if (!field.CaretVisible || field.TextComponent is not { } label)
+        if (!field.CaretVisible || field.CaretArea(mMeasurer) is not { } caret)
         {
             return;
         }
 
-        var position = field.CaretWorldPosition(mMeasurer);
-        var lineHeight = label.LinePixelHeight * label.Element.WorldScale.Y;
-        var inset = lineHeight * 0.12f;
-        var rect = mViewport.ToWindow(new Rect(position.X, position.Y + inset, 1.5f, lineHeight - inset * 2));
-        mShapes.Fill(rect, field.CaretColor.FadedBy(alpha), 0, UiColor.Transparent, 0);
+        mShapes.Fill(mViewport.ToWindow(caret), field.CaretColor.FadedBy(alpha), 0, UiColor.Transparent, 0);
     }
 
-    private void SetScissor(Rect canvasRect, Viewport viewport)
+    private void SetScissor(Rect canvasRect)
     {
         if (mScissor == canvasRect)
         {
@@ -273,12 +289,7 @@ public sealed class UiRenderer : IDisposable
         }
 
         mScissor = canvasRect;
-        var r = viewport.ToWindow(canvasRect);
-        // Whole window units outward, so nothing visible is cut by rounding.
-        var left = (int)MathF.Floor(r.X);
-        var top = (int)MathF.Floor(r.Y);
-        var right = (int)MathF.Ceiling(r.Right);
-        var bottom = (int)MathF.Ceiling(r.Bottom);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        var cut = ScissorOf(canvasRect).Intersect(mLimit);
+        Raylib.BeginScissorMode(cut.Left, cut.Top, cut.Width, cut.Height);
     }
 }

@@ -27,6 +27,10 @@ public sealed class WindowHost : IDisposable
     private readonly bool mUncapped;
     private int mTargetFrameRate = 60;
     private (bool Focused, bool Minimized) mWindowState;
+    private RenderTexture2D mPicture;
+    private Viewport mPictureViewport;
+    private long mPictureFrame = -1;
+    private bool mRedrawAll = true;
 
     public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false, bool uncapped = false)
     {
@@ -106,6 +110,7 @@ public sealed class WindowHost : IDisposable
         var state = (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         var changed = Raylib.IsWindowResized() || Raylib.IsFileDropped() || state != mWindowState;
         mWindowState = state;
+        mRedrawAll |= changed;
         return changed;
     }
 
@@ -123,18 +128,74 @@ public sealed class WindowHost : IDisposable
     /// <summary>The developers' key (F12) that opens the control gallery in development builds.</summary>
     public bool GalleryKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
 
-    /// <summary>Draws one frame of <paramref name="canvas"/>; <paramref name="beforePresent"/> runs with the finished picture still in the back buffer.</summary>
+    /// <summary>
+    /// Draws one frame of <paramref name="canvas"/>; <paramref name="beforePresent"/> runs with the
+    /// finished picture still in the back buffer. The window's picture is kept in a texture between
+    /// frames: only what the UI's last frame changed (<see cref="UiRuntime.Damage"/>) is drawn again,
+    /// then the whole picture is copied to the screen.
+    /// </summary>
     public void Draw(Canvas canvas, Action? beforePresent = null)
     {
         var viewport = Viewport;
+        var frame = new PixelArea(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // In the texture the UI is drawn in pixels.
+        var pixels = viewport with { Window = viewport.Window * viewport.PixelsPerWindowUnit, PixelsPerWindowUnit = 1 };
+        var damage = canvas.Runtime.Damage;
+        if (mPicture.Id == 0 || mPicture.Texture.Width != frame.Width || mPicture.Texture.Height != frame.Height)
+        {
+            if (mPicture.Id != 0) Raylib.UnloadRenderTexture(mPicture);
+            mPicture = Raylib.LoadRenderTexture(Math.Max(1, frame.Width), Math.Max(1, frame.Height));
+            damage = FrameDamage.Everything;
+        }
+
+        // A picture of another window size, of a frame in between or of a window the desktop changed is redrawn whole.
+        if (mRedrawAll || pixels != mPictureViewport || canvas.Runtime.FrameCount != mPictureFrame + 1)
+        {
+            damage = FrameDamage.Everything;
+        }
+
+        mRedrawAll = false;
+        mPictureViewport = pixels;
+        mPictureFrame = canvas.Runtime.FrameCount;
+        LastDamage = damage.IsEverything ? frame : damage.Area is { } area ? Redrawn(area, pixels, frame) : default;
+
+        Raylib.BeginTextureMode(mPicture);
+        if (!LastDamage.IsEmpty)
+        {
+            var limit = LastDamage;
+            Raylib.BeginScissorMode(limit.Left, limit.Top, limit.Width, limit.Height);
+            Raylib.ClearBackground(Letterbox);
+            var canvasArea = pixels.CanvasArea;
+            Raylib.DrawRectangleRec(new Rectangle(canvasArea.X, canvasArea.Y, canvasArea.Width, canvasArea.Height), CanvasBackground);
+            mRenderer.Draw(canvas, pixels, Measurer, limit);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.EndTextureMode();
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
-        var area = viewport.CanvasArea;
-        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), CanvasBackground);
-        mRenderer.Draw(canvas, viewport, Measurer);
+        // Copied as it is: the picture's alpha is what blending left in it, not a coverage to blend again.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(mPicture.Texture, new Rectangle(0, 0, mPicture.Texture.Width, -mPicture.Texture.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The framebuffer pixels the last <see cref="Draw"/> drew again (empty when it only showed the kept picture).</summary>
+    public PixelArea LastDamage { get; private set; }
+
+    /// <summary>The next frame is drawn whole, whatever the UI says changed (a comparison in tests, a window the desktop disturbed).</summary>
+    public void RedrawAll() => mRedrawAll = true;
+
+    // The pixels a damaged canvas area touches, with a pixel more for soft edges.
+    private static PixelArea Redrawn(Rect area, Viewport pixels, PixelArea frame)
+    {
+        var around = PixelArea.Around(pixels.ToWindow(area));
+        return new PixelArea(around.Left - 1, around.Top - 1, around.Right + 1, around.Bottom + 1).Intersect(frame);
     }
 
     /// <summary>Follows the frame rate the open screen asks for; an uncapped window (benchmarks) stays uncapped.</summary>
@@ -190,6 +251,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        if (mPicture.Id != 0) Raylib.UnloadRenderTexture(mPicture);
         mRenderer.Dispose();
         mTextures.Dispose();
         mFonts.Dispose();

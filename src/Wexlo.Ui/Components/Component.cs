@@ -36,6 +36,14 @@ public abstract class Component
     /// </summary>
     public virtual double NextFrameDue(double now) => now;
 
+    /// <summary>
+    /// True for a component whose Update and FixedUpdate change what is shown only by moving subtrees
+    /// inside a clipping parent (see <see cref="Element.MoveTo"/>) or by saying so through
+    /// <see cref="Canvas.RedrawAll"/>: a frame in which it is the only thing due redraws only the area
+    /// it moved. Any other component that is due makes the frame redraw everything.
+    /// </summary>
+    public virtual bool ReportsItsChanges => false;
+
     /// <summary>Called once when the element is destroyed or the component removed.</summary>
     protected internal virtual void OnDestroy() { }
 }

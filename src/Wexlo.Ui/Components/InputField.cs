@@ -133,6 +133,19 @@ public sealed partial class InputField : Component, IPointerDownHandler, IPointe
         }
     }
 
+    /// <summary>Width of the caret bar in canvas units.</summary>
+    public const float CaretWidth = 1.5f;
+
+    /// <summary>The caret's bar on the canvas, a little shorter than the line; null without a label.</summary>
+    public Rect? CaretArea(ITextMeasurer measurer)
+    {
+        if (TextComponent is not { } label) return null;
+        var position = CaretWorldPosition(measurer);
+        var lineHeight = label.LinePixelHeight * label.Element.WorldScale.Y;
+        var inset = lineHeight * 0.12f;
+        return new Rect(position.X, position.Y + inset, CaretWidth, lineHeight - inset * 2);
+    }
+
     /// <summary>Caret position on the canvas (top of the caret line) from the label's layout.</summary>
     public Vector2 CaretWorldPosition(ITextMeasurer measurer) => PositionOf(mCaret, measurer);
 

@@ -115,6 +115,9 @@ public sealed class SliderBannerScript : Component, IArrowKeyHandler
 
     public override double NextFrameDue(double now) => IsSliding && _lerp ? now : FrameDue.Never;
 
+    // The glide moves the pages inside the banner's clip; the page marks say themselves when they change.
+    public override bool ReportsItsChanges => true;
+
     private void SetPagePositions()
     {
         var layout = SliderPaging.Layout(_scrollRectRect!.Size, _pageCount, _horizontal);
@@ -185,6 +188,7 @@ public sealed class SliderBannerScript : Component, IArrowKeyHandler
             previous.Texture = unselectedPage;
         if (page >= 0 && page < _pageSelectionImages.Count && _pageSelectionImages[page] is { } current)
             current.Texture = selectedPage;
+        Element.Canvas?.RedrawAll();
 
         _previousPageSelectionIndex = page;
 

@@ -77,6 +77,8 @@ public sealed class ScenePainter : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.EndMode3D();
+        // The UI is drawn in pixels into the window's picture, with no scaling of its own.
+        Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), frameHeight);
     }
 

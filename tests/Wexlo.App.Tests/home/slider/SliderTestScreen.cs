@@ -17,6 +17,7 @@ public sealed class SliderTestScreen : Screen
     public int IconCount = -1;
     public int IconWithoutImage = -1;
     public int StartingPage;
+    public bool ClipPages;
 
     public SliderBannerScript Slider = null!;
     public Element Content = null!;
@@ -27,6 +28,7 @@ public sealed class SliderTestScreen : Screen
     {
         var view = Root.Add(new Element("Slider"));
         view.SetFixed(20, 100, ViewWidth, 150);
+        view.ClipChildren = ClipPages;
         var scroll = view.AddComponent(new ScrollArea { Horizontal = Horizontal, Vertical = Vertical, Inertia = false });
 
         Content = view.Add(new Element("Pages"));
@@ -68,6 +70,9 @@ public sealed class SliderTestScreen : Screen
         Slider.RightButton = right;
         Slider.prevButton = left;
         Slider.nextButton = right;
+
+        var field = Root.Add(new Element("Field")).SetFixed(20, 300, 200, 40);
+        field.AddComponent(new InputField());
 
         // The slider measures its view, so it starts once the layout has run.
         Runtime.LayoutIfDirty();
