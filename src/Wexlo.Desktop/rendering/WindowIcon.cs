@@ -19,9 +19,10 @@ internal static class WindowIcon
             Raylib.ImageDrawCircle(ref image, x, y, Radius, accent);
 
         const int letterSize = 42;
-        var font = fonts.Get(Wexlo.Ui.FontWeight.Bold, letterSize);
+        var font = fonts.LoadForImage(Wexlo.Ui.FontWeight.Bold, letterSize, "W");
         var width = fonts.Advance(Wexlo.Ui.FontWeight.Bold, 'W') * letterSize;
         Raylib.ImageDrawTextEx(ref image, font, "W", new Vector2((Size - width) / 2, (Size - letterSize) / 2f), letterSize, 0, Color.White);
+        FontLibrary.UnloadForImage(font);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }

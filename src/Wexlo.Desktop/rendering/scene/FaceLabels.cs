@@ -34,10 +34,11 @@ public sealed class FaceLabels(FontLibrary fonts) : IDisposable
         if (text.Length > 0)
         {
             var pixelSize = text.Length <= 2 ? 150 : 96;
-            var font = fonts.Get(FontWeight.Bold, pixelSize);
+            var font = fonts.LoadForImage(FontWeight.Bold, pixelSize, text);
             var measured = Raylib.MeasureTextEx(font, text, pixelSize, 0);
             var at = new Vector2((Size - measured.X) / 2, (Size - measured.Y) / 2);
             Raylib.ImageDrawTextEx(ref image, font, text, at, pixelSize, 0, RlColor.White);
+            FontLibrary.UnloadForImage(font);
         }
 
         texture = Raylib.LoadTextureFromImage(image);
