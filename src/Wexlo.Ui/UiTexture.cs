@@ -12,6 +12,8 @@ public sealed class UiTexture : IDisposable
 {
     private static int sLiveCount;
     private byte[] mPixels;
+    // The file of a picture that gives its pixels up once uploaded and can decode them again (DecodeKeepingFile).
+    private byte[]? mEncoded;
     // A picture shrunk at decoding keeps the proportions of the file, not of its rounded size.
     private float? mSourceAspectRatio;
 
@@ -82,6 +84,38 @@ public sealed class UiTexture : IDisposable
     /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
     public static UiTexture Decode(byte[] encoded)
     {
+        var image = DecodeImage(encoded);
+        return new UiTexture(image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes, for a picture kept for the app's life and only ever drawn: once a renderer
+    /// holds its pixels it keeps just the file (<see cref="DropPixelsOnUpload"/>), and a renderer that needs
+    /// them again (another window's) has them decoded anew (<see cref="RestorePixels"/>).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
+    public static UiTexture DecodeKeepingFile(byte[] encoded)
+    {
+        var texture = Decode(encoded);
+        texture.mEncoded = encoded;
+        texture.DropPixelsOnUpload = true;
+        return texture;
+    }
+
+    /// <summary>
+    /// Has the pixels again after they were dropped, decoded from the file the picture kept
+    /// (<see cref="DecodeKeepingFile"/>); false when it has none to give (dropped without a file, or disposed).
+    /// </summary>
+    public bool RestorePixels()
+    {
+        if (HasPixels) return true;
+        if (IsDisposed || mEncoded is null) return false;
+        mPixels = DecodeImage(mEncoded).Data;
+        return true;
+    }
+
+    private static ImageResult DecodeImage(byte[] encoded)
+    {
         ArgumentNullException.ThrowIfNull(encoded);
         if (encoded.Length == 0) throw new InvalidDataException("The picture is empty.");
         ImageResult image;
@@ -98,7 +132,7 @@ public sealed class UiTexture : IDisposable
         }
         if (image is null || image.Data is null || image.Width <= 0 || image.Height <= 0)
             throw new InvalidDataException("The picture could not be decoded.");
-        return new UiTexture(image.Width, image.Height, image.Data);
+        return image;
     }
 
     /// <summary>Decodes PNG or JPEG bytes (shrunk to fit inside <paramref name="shownAt"/>, if given); null when they are not a readable picture.</summary>

@@ -56,8 +56,8 @@ public sealed unsafe class TextureCache : IDisposable
 
         if (!mEntries.TryGetValue(texture, out var entry))
         {
-            // Disposed, or its pixels went to another window's renderer: nothing is left to draw.
-            if (!texture.HasPixels)
+            // Disposed, or its pixels went to another window's renderer and cannot be made again: nothing is left to draw.
+            if (!texture.RestorePixels())
                 return default;
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version, Filter = filter };
             ApplyFilter(ref entry.Gpu, filter);

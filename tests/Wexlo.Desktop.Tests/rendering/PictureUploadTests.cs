@@ -32,9 +32,28 @@ public sealed class PictureUploadTests : IDisposable
     public void A_picture_that_is_only_drawn_lets_go_of_its_pixels_once_uploaded_and_is_still_drawn()
     {
         Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
-        var shot = Path.Combine(mFolder, "picture.png");
         using var picture = UiTexture.Solid(8, 8, Green);
         picture.DropPixelsOnUpload = true;
+        ShowInWindow(picture, "picture.png");
+    }
+
+    [SkippableFact]
+    public void A_picture_kept_for_the_app_s_life_is_drawn_by_each_window_in_turn_and_keeps_only_its_file_between()
+    {
+        Skip.IfNot(RealWindow.DisplayAvailable, RealWindow.NoDisplay);
+        using var stream = new MemoryStream();
+        var green = Enumerable.Repeat(new byte[] { Green.R, Green.G, Green.B, 255 }, 64).SelectMany(p => p).ToArray();
+        new StbImageWriteSharp.ImageWriter().WritePng(green, 8, 8, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        using var picture = UiTexture.DecodeKeepingFile(stream.ToArray());
+        picture.IsShared = true;
+        ShowInWindow(picture, "first.png");
+        ShowInWindow(picture, "second.png");
+    }
+
+    // Opens a window that shows the picture, and checks that the window drew it and let go of its pixels.
+    private void ShowInWindow(UiTexture picture, string name)
+    {
+        var shot = Path.Combine(mFolder, name);
         var opened = false;
         var pixelsAfterUpload = true;
         Wexlo.Desktop.Rendering.Viewport viewport = default;

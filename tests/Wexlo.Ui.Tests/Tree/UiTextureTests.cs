@@ -74,4 +74,25 @@ public class UiTextureTests
         Assert.True(texture.IsDisposed);
         Assert.Throws<ArgumentException>(() => UiTexture.FromPixels(2, 2, Pixels()));
     }
+
+    [Fact]
+    public void A_picture_that_kept_its_file_decodes_its_dropped_pixels_again_and_one_without_a_file_cannot()
+    {
+        var kept = UiTexture.DecodeKeepingFile(Encode(jpeg: false));
+        var plain = UiTexture.Decode(Encode(jpeg: false));
+        var live = UiTexture.LiveCount;
+
+        kept.DropPixels();
+        plain.DropPixels();
+        var restored = kept.RestorePixels();
+
+        Assert.True(kept.DropPixelsOnUpload);
+        Assert.True(restored);
+        Assert.Equal(Pixels(), kept.Pixels.ToArray());
+        Assert.Equal(live, UiTexture.LiveCount);
+        Assert.False(plain.RestorePixels());
+        kept.Dispose();
+        Assert.False(kept.RestorePixels());
+        plain.Dispose();
+    }
 }

@@ -5,7 +5,7 @@ namespace Wexlo.App.Home.Slider;
 
 /// <summary>
 /// The banner pictures shipped inside the app (drawn by assets/make-banners.sh). Decoded once
-/// and shared by every visit of the home screen.
+/// and shared by every visit of the home screen; once on the GPU they keep only their files.
 /// </summary>
 public static class BannerPictures
 {
@@ -24,7 +24,7 @@ public static class BannerPictures
                 ?? throw new InvalidOperationException($"The banner picture '{name}' is not built into the app.");
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
-            var texture = UiTexture.Decode(buffer.ToArray());
+            var texture = UiTexture.DecodeKeepingFile(buffer.ToArray());
             texture.IsShared = true;
             return texture;
         }).ToList();
