@@ -16,6 +16,7 @@ using Wexlo.Desktop.Rendering;
 using Wexlo.Desktop.Server;
 using Wexlo.Desktop.WebView;
 using Wexlo.Server;
+using Wexlo.Server.Hosting;
 using Wexlo.Ui;
 using Wexlo.Ui.Async;
 
@@ -163,6 +164,9 @@ public static class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.Handle);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.Handle);
         var milestones = new StartupMilestones(sLog);
+        // A filled home screen ends the start: what the first screen's loading left behind goes back to
+        // the system (off the render thread, which only waits for the collection's short pause).
+        milestones.HomeFilled += () => ThreadPool.QueueUserWorkItem(_ => StartMemory.GiveBack());
         RunFrames(window, ui, clock, frame =>
         {
             milestones.FrameDrawn(ui);

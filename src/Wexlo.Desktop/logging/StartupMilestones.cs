@@ -18,6 +18,9 @@ public sealed class StartupMilestones(ILogSink log)
     private bool mFirstFrameLogged;
     private bool mHomeFilledLogged;
 
+    /// <summary>Raised once, on the frame that filled the home screen (the render thread).</summary>
+    public event Action? HomeFilled;
+
     /// <summary>Called after each drawn frame.</summary>
     public void FrameDrawn(UiRuntime ui)
     {
@@ -31,6 +34,7 @@ public sealed class StartupMilestones(ILogSink log)
         {
             mHomeFilledLogged = true;
             log.Log(LogLevel.Info, $"{HomeFilledText} after {SinceProcessStart()} ms ({partners} partners)");
+            HomeFilled?.Invoke();
         }
     }
 

@@ -5,8 +5,9 @@ namespace Wexlo.Server.Hosting;
 /// <summary>
 /// Starting (the database's model, a first start's seeding, the first compilations) leaves much garbage
 /// and half-empty heaps behind, which the collector keeps committed for later. A process that embeds the
-/// server calls <see cref="GiveBack"/> once the server is up: a compacting collection that returns the
-/// freed memory to the system, so the process's resident memory is close to what it really uses.
+/// server calls <see cref="GiveBack"/> once the server is up, and again once its own start is over (the
+/// desktop app: its home screen filled): a compacting collection that returns the freed memory to the
+/// system, so the process's resident memory is close to what it really uses.
 /// </summary>
 public static class StartMemory
 {
