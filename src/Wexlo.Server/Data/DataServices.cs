@@ -23,7 +23,7 @@ public static class DataServices
         services.AddSingleton(readCaches);
         if (!string.IsNullOrWhiteSpace(postgres))
         {
-            services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres));
+            services.AddDbContextPool<PostgresDb>(db => db.UseNpgsql(postgres).UseWexloMigrations());
             services.AddScoped<WexloDb>(sp => sp.GetRequiredService<PostgresDb>());
         }
         else
@@ -35,7 +35,7 @@ public static class DataServices
             }.ToString();
             var customerChanges = new CustomerChangeInterceptor(sessions);
             var tableWrites = new TableWriteInterceptor(readCaches.All, sessions);
-            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges, tableWrites));
+            services.AddDbContextPool<SqliteDb>(db => db.UseSqlite(sqlite).AddInterceptors(customerChanges, tableWrites).UseWexloMigrations());
             services.AddScoped<WexloDb>(sp => sp.GetRequiredService<SqliteDb>());
             // SQLite calls block their thread even when awaited; without spare pool threads a burst
             // of requests waits for the pool to grow one thread at a time.
@@ -43,6 +43,18 @@ public static class DataServices
             ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount * 16), io);
         }
         return services;
+    }
+
+    /// <summary>
+    /// The server's migrations, named in code (<see cref="ListedMigrations"/>) rather than found by loading
+    /// every type of the server, and no comparison of the model with the migrations' snapshot at each start
+    /// (it builds the model twice more); the server's tests make that comparison instead.
+    /// </summary>
+    public static TBuilder UseWexloMigrations<TBuilder>(this TBuilder db) where TBuilder : DbContextOptionsBuilder
+    {
+        db.ReplaceService<IMigrationsAssembly, ListedMigrations>()
+            .ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning));
+        return db;
     }
 
     /// <summary>Creates the schema on first start and applies newer migrations on later starts.</summary>
