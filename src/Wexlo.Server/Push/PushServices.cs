@@ -13,9 +13,15 @@ public static class PushServices
             services.AddSingleton<IPushFanout, LocalPushFanout>();
             return services;
         }
+        return services.AddPostgresFanout(options.PostgresConnectionString);
+    }
+
+    // Apart, so that a server on SQLite never loads the PostgreSQL client's library.
+    private static IServiceCollection AddPostgresFanout(this IServiceCollection services, string connectionString)
+    {
         // Connections of its own, unpooled: LISTEN holds one for as long as the server runs, and no idle one
         // stays behind when the server stops.
-        var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { KeepAlive = 30, Pooling = false };
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { KeepAlive = 30, Pooling = false };
         services.AddSingleton(_ => new PushDatabase(NpgsqlDataSource.Create(builder.ConnectionString)));
         services.AddSingleton<IPushFanout, PostgresPushFanout>();
         services.AddSingleton<PostgresPushListener>();

@@ -12,7 +12,11 @@ public sealed class QrCodec : IBarcodeCodec
     /// <summary>How long the further looks at one frame may take after the reader's defaults found nothing.</summary>
     public static readonly TimeSpan DecodeBudget = TimeSpan.FromMilliseconds(13);
 
-    private readonly QrFrameDecoder mDecoder;
+    private readonly TimeSpan mBudget;
+    private readonly int? mWorkers;
+    private readonly object mDecoding = new();
+    // Made for the first frame: the reader's library is loaded only once a code is looked for.
+    private QrFrameDecoder? mDecoder;
 
     public QrCodec()
         : this(DecodeBudget)
@@ -20,12 +24,16 @@ public sealed class QrCodec : IBarcodeCodec
     }
 
     public QrCodec(TimeSpan budget)
-        : this(budget, QrFrameDecoder.DefaultWorkers)
     {
+        mBudget = budget;
     }
 
     /// <summary>A codec whose further looks at a frame run on up to <paramref name="workers"/> threads at once.</summary>
-    public QrCodec(TimeSpan budget, int workers) => mDecoder = new QrFrameDecoder(budget, workers);
+    public QrCodec(TimeSpan budget, int workers)
+    {
+        mBudget = budget;
+        mWorkers = workers;
+    }
 
     /// <summary>The modules with the writer's default quiet zone, one per cell; empty when the text does not fit.</summary>
     public bool[,] EncodeQr(string text)
@@ -42,7 +50,7 @@ public sealed class QrCodec : IBarcodeCodec
     public string? DecodeQr(byte[] rgbaPixels, int width, int height)
     {
         // One frame at a time: the decoder learns from each frame how long its looks take.
-        lock (mDecoder)
-            return mDecoder.Decode(rgbaPixels, width, height);
+        lock (mDecoding)
+            return (mDecoder ??= new QrFrameDecoder(mBudget, mWorkers ?? QrFrameDecoder.DefaultWorkers)).Decode(rgbaPixels, width, height);
     }
 }
