@@ -82,11 +82,14 @@ public static class WexloServerHost
     private static WebApplication Build(ServerEnvironment env, IConfiguration? configuration)
     {
         var options = env.Options;
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        // The slim builder leaves out what this server never uses (IIS, HTTP/3, the debugger's and
+        // EventSource's loggers), which would be loaded at every start; HTTPS endpoints come from configuration.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(WexloServerHost).Assembly.GetName().Name,
             ContentRootPath = env.DataFolder,
         });
+        builder.WebHost.UseKestrelHttpsConfiguration();
         // Only what the caller hands in counts, so an embedding app's own settings never leak in.
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection();
