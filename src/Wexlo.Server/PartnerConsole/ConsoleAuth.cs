@@ -66,6 +66,12 @@ public static class ConsoleAuth
             form.Cookie.SameSite = SameSiteMode.Strict;
             form.FormFieldName = AntiforgeryField;
         });
+        // The keys are read (or the first one made) when the console first seals or opens a cookie or form,
+        // not at every start: reading them loads an XML library of megabytes that a server answering only
+        // the app never needs.
+        if (services.FirstOrDefault(d => d.ServiceType == typeof(IHostedService)
+                && d.ImplementationType?.FullName == "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService") is { } keysAtStart)
+            services.Remove(keysAtStart);
         return services;
     }
 

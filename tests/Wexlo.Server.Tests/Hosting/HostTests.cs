@@ -87,6 +87,25 @@ public sealed class HostTests(SqliteServer fixture) : ServerTests<SqliteServer>(
     }
 
     [Fact]
+    public async Task The_console_s_key_is_made_when_its_first_form_is_served_and_not_at_the_start()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wexlo-server-tests", Guid.NewGuid().ToString("N"));
+        await using var server = await WexloServerHost.StartAsync(new WexloServerOptions
+        {
+            Urls = "http://127.0.0.1:0", DataFolder = folder, SeedDemoData = false, QuietLogging = true,
+        });
+        var keys = Path.Combine(folder, "keys");
+        var atStart = Directory.GetFiles(keys);
+
+        using var session = new ConsoleSession(server);
+        var login = await session.GetAsync("/console/login");
+
+        Assert.Empty(atStart);
+        Assert.Equal(HttpStatusCode.OK, login.Status);
+        Assert.Single(Directory.GetFiles(keys, "key-*.xml"));
+    }
+
+    [Fact]
     public async Task The_bare_endpoint_answers_the_home_data_bytes_from_memory()
     {
         var bare = await Client.Http.GetStringAsync("bench/bare");
