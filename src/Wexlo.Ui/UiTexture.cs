@@ -12,7 +12,7 @@ public sealed class UiTexture : IDisposable
 {
     private static int sLiveCount;
     private byte[] mPixels;
-    // The file of a picture that gives its pixels up once uploaded and can decode them again (DecodeKeepingFile).
+    // The file of a picture decoded when drawn, which gives its pixels up once uploaded (DecodeWhenDrawn).
     private byte[]? mEncoded;
     // A picture shrunk at decoding keeps the proportions of the file, not of its rounded size.
     private float? mSourceAspectRatio;
@@ -89,29 +89,50 @@ public sealed class UiTexture : IDisposable
     }
 
     /// <summary>
-    /// Decodes PNG or JPEG bytes, for a picture kept for the app's life and only ever drawn: once a renderer
-    /// holds its pixels it keeps just the file (<see cref="DropPixelsOnUpload"/>), and a renderer that needs
-    /// them again (another window's) has them decoded anew (<see cref="RestorePixels"/>).
+    /// A picture of PNG or JPEG bytes kept for the app's life and only ever drawn: its size is read from the
+    /// file at once, its pixels are decoded when a renderer first needs them and go again once it holds them
+    /// (<see cref="DropPixelsOnUpload"/>), and a renderer that needs them later (another window's) has them
+    /// decoded anew (<see cref="RestorePixels"/>). Until drawn, and after, it costs its file, not its pixels.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture this decoder reads, or one of more than <see cref="MaxPixels"/>.</exception>
-    public static UiTexture DecodeKeepingFile(byte[] encoded)
+    public static UiTexture DecodeWhenDrawn(byte[] encoded)
     {
-        var texture = Decode(encoded);
-        texture.mEncoded = encoded;
-        texture.DropPixelsOnUpload = true;
-        return texture;
+        ArgumentNullException.ThrowIfNull(encoded);
+        ImageInfo? header;
+        try
+        {
+            header = encoded.Length == 0 ? null : ImageInfo.FromStream(new ClampedMemoryStream(encoded));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("The picture could not be decoded.", ex);
+        }
+        if (header is not { Width: > 0, Height: > 0 } size)
+            throw new InvalidDataException("The picture could not be decoded.");
+        if ((long)size.Width * size.Height > MaxPixels)
+            throw new InvalidDataException($"The picture is too large ({size.Width}×{size.Height}).");
+        return new UiTexture(size.Width, size.Height, []) { mEncoded = encoded, DropPixelsOnUpload = true };
     }
 
     /// <summary>
-    /// Has the pixels again after they were dropped, decoded from the file the picture kept
-    /// (<see cref="DecodeKeepingFile"/>); false when it has none to give (dropped without a file, or disposed).
+    /// Has the pixels, decoded from the file the picture keeps (<see cref="DecodeWhenDrawn"/>) when it has none
+    /// now; false when it has none to give (dropped without a file, disposed, or a file that does not decode).
     /// </summary>
     public bool RestorePixels()
     {
         if (HasPixels) return true;
         if (IsDisposed || mEncoded is null) return false;
-        mPixels = DecodeImage(mEncoded).Data;
-        return true;
+        try
+        {
+            var image = DecodeImage(mEncoded);
+            if (image.Width != Width || image.Height != Height) return false;
+            mPixels = image.Data;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
     private static ImageResult DecodeImage(byte[] encoded)

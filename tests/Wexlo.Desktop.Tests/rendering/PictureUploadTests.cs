@@ -44,7 +44,7 @@ public sealed class PictureUploadTests : IDisposable
         using var stream = new MemoryStream();
         var green = Enumerable.Repeat(new byte[] { Green.R, Green.G, Green.B, 255 }, 64).SelectMany(p => p).ToArray();
         new StbImageWriteSharp.ImageWriter().WritePng(green, 8, 8, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        using var picture = UiTexture.DecodeKeepingFile(stream.ToArray());
+        using var picture = UiTexture.DecodeWhenDrawn(stream.ToArray());
         picture.IsShared = true;
         ShowInWindow(picture, "first.png");
         ShowInWindow(picture, "second.png");

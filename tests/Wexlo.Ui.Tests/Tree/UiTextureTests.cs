@@ -76,23 +76,32 @@ public class UiTextureTests
     }
 
     [Fact]
-    public void A_picture_that_kept_its_file_decodes_its_dropped_pixels_again_and_one_without_a_file_cannot()
+    public void A_picture_decoded_when_drawn_has_its_size_at_once_and_its_pixels_whenever_asked_and_one_without_a_file_has_none_again()
     {
-        var kept = UiTexture.DecodeKeepingFile(Encode(jpeg: false));
+        var kept = UiTexture.DecodeWhenDrawn(Encode(jpeg: false));
         var plain = UiTexture.Decode(Encode(jpeg: false));
-        var live = UiTexture.LiveCount;
+        var beforeDrawn = kept.HasPixels;
 
+        var first = kept.RestorePixels() ? kept.Pixels.ToArray() : null;
         kept.DropPixels();
         plain.DropPixels();
-        var restored = kept.RestorePixels();
+        var again = kept.RestorePixels() ? kept.Pixels.ToArray() : null;
 
+        Assert.Equal((3, 2, 1.5f), (kept.Width, kept.Height, kept.AspectRatio));
+        Assert.False(beforeDrawn);
         Assert.True(kept.DropPixelsOnUpload);
-        Assert.True(restored);
-        Assert.Equal(Pixels(), kept.Pixels.ToArray());
-        Assert.Equal(live, UiTexture.LiveCount);
+        Assert.Equal(Pixels(), first);
+        Assert.Equal(Pixels(), again);
         Assert.False(plain.RestorePixels());
         kept.Dispose();
         Assert.False(kept.RestorePixels());
         plain.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public void Bytes_that_are_not_a_picture_are_refused_before_they_are_drawn(byte[] bytes)
+    {
+        Assert.Throws<InvalidDataException>(() => UiTexture.DecodeWhenDrawn(bytes));
     }
 }

@@ -4,8 +4,8 @@ using Wexlo.Ui;
 namespace Wexlo.App.Home.Slider;
 
 /// <summary>
-/// The banner pictures shipped inside the app (drawn by assets/make-banners.sh). Decoded once
-/// and shared by every visit of the home screen; once on the GPU they keep only their files.
+/// The banner pictures shipped inside the app (drawn by assets/make-banners.sh), shared by every
+/// visit of the home screen. Each is decoded when first shown, and once on the GPU keeps only its file.
 /// </summary>
 public static class BannerPictures
 {
@@ -24,7 +24,7 @@ public static class BannerPictures
                 ?? throw new InvalidOperationException($"The banner picture '{name}' is not built into the app.");
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
-            var texture = UiTexture.DecodeKeepingFile(buffer.ToArray());
+            var texture = UiTexture.DecodeWhenDrawn(buffer.ToArray());
             texture.IsShared = true;
             return texture;
         }).ToList();
