@@ -1,6 +1,6 @@
 using System.Web;
 using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Time.Testing;
+using Wexlo.Tests.Clocks;
 using Wexlo.App.Platform;
 using Wexlo.Desktop.Platform;
 using Wexlo.Desktop.Platform.Facebook;
@@ -149,7 +149,7 @@ public sealed class DesktopFacebookSdkTests : IAsyncLifetime
     {
         using var browser = new ScriptedBrowser((_, _) => Task.CompletedTask);
         // The time-out runs on a clock the test moves, so a slow machine cannot end the wait before it is looked at.
-        var time = new FakeTimeProvider();
+        var time = new ManualTimerClock();
         using var sdk = NewSdk(browser, time);
 
         var login = LogInAsync(sdk);
