@@ -1,5 +1,5 @@
 using Microsoft.Net.Http.Headers;
-using Microsoft.Win32.SafeHandles;
+using Wexlo.Server.Hosting;
 
 namespace Wexlo.Server.Apis;
 
@@ -8,16 +8,20 @@ namespace Wexlo.Server.Apis;
 /// file, or "304 Not Modified" when the caller holds it already (its ETag, or a date not older than
 /// the file's). Requests with other conditions or a range are answered by the framework's file result.
 /// </summary>
-public sealed class OpenFileReply(SafeFileHandle file, string contentType, string cacheControl) : IResult
+public sealed class OpenFileReply(ConfinedFiles.OpenFile opened, string contentType, string cacheControl) : IResult
 {
     private const int ChunkBytes = 64 * 1024;
 
+    /// <summary>The file's ETag: its length and time of last change, so a replaced file gets a new one.</summary>
+    public static string TagOf(ConfinedFiles.OpenFile file) => $"\"{file.Length:x}-{file.LastWriteUtc.Ticks:x}\"";
+
     public async Task ExecuteAsync(HttpContext http)
     {
+        var file = opened.Handle;
         using var owned = file;
-        var modified = File.GetLastWriteTimeUtc(file);
-        var length = RandomAccess.GetLength(file);
-        var tag = $"\"{length:x}-{modified.Ticks:x}\"";
+        var modified = opened.LastWriteUtc;
+        var length = opened.Length;
+        var tag = TagOf(opened);
         var request = http.Request;
         var response = http.Response;
         var headers = request.Headers;

@@ -83,11 +83,9 @@ public static partial class PictureApi
             return Results.NotFound();
         if (!enableRange)
             return new OpenFileReply(file, contentType, CacheControl);
-        var modified = File.GetLastWriteTimeUtc(file);
-        var tag = new EntityTagHeaderValue($"\"{RandomAccess.GetLength(file):x}-{modified.Ticks:x}\"");
         http.Response.Headers[HeaderNames.CacheControl] = CacheControl;
-        return Results.File(new FileStream(file, FileAccess.Read, bufferSize: 0), contentType, lastModified: modified, entityTag: tag,
-            enableRangeProcessing: true);
+        return Results.File(new FileStream(file.Handle, FileAccess.Read, bufferSize: 0), contentType, lastModified: file.LastWriteUtc,
+            entityTag: new EntityTagHeaderValue(OpenFileReply.TagOf(file)), enableRangeProcessing: true);
     }
 
     [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9 _.()\-]{0,127}$")]

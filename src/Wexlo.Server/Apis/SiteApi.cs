@@ -16,9 +16,16 @@ public static class SiteApi
         return site;
     }
 
-    private static async Task<IResult> GetBranchLocation(string? client_id, string? branch_id, WexloDb db, ReadCaches caches, CancellationToken ct) =>
+    private static ValueTask<IResult> GetBranchLocation(string? client_id, string? branch_id, HttpContext http, ReadCaches caches)
+    {
         // A page holds no state of the request: the same one answers every ask for it.
-        await caches.Branches.GetAsync($"location\n{client_id?.Length}:{client_id}\n{branch_id}", () => BranchLocationAsync(client_id, branch_id, db, ct));
+        Span<char> buffer = stackalloc char[128];
+        ReadOnlySpan<char> key = buffer.TryWrite($"location\n{client_id?.Length}:{client_id}\n{branch_id}", out var length)
+            ? buffer[..length]
+            : $"location\n{client_id?.Length}:{client_id}\n{branch_id}";
+        return caches.Branches.GetAsync(key, (client_id, branch_id, http), static state =>
+            BranchLocationAsync(state.client_id, state.branch_id, state.http.RequestServices.GetRequiredService<WexloDb>(), state.http.RequestAborted));
+    }
 
     private static async Task<IResult> BranchLocationAsync(string? client_id, string? branch_id, WexloDb db, CancellationToken ct)
     {

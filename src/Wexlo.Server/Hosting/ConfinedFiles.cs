@@ -15,13 +15,21 @@ public static class ConfinedFiles
 {
     private static volatile bool sKernelResolves = OperatingSystem.IsLinux();
 
+    /// <summary>An open file with its length and time of last change, as read from the open file.</summary>
+    public readonly record struct OpenFile(SafeFileHandle Handle, long Length, DateTime LastWriteUtc);
+
     /// <summary>The plain file <paramref name="name"/> (one name, no folders) inside <paramref name="folder"/>, open for reading; null when there is none.</summary>
-    public static SafeFileHandle? Open(string folder, string name)
+    public static OpenFile? Open(string folder, string name)
     {
         if (sKernelResolves && Beneath.TryOpen(folder, name, out var handle))
-            return handle is null || IsDirectory(handle) ? Close(handle) : handle;
-        return OpenFollowingLinks(folder, name);
+            return handle is null ? null : Beneath.Describe(handle);
+        return OpenFollowingLinks(folder, name) is { } opened ? Describe(opened) : null;
     }
+
+    private static OpenFile? Describe(SafeFileHandle handle) =>
+        File.GetAttributes(handle).HasFlag(FileAttributes.Directory)
+            ? Close(handle)
+            : new OpenFile(handle, RandomAccess.GetLength(handle), File.GetLastWriteTimeUtc(handle));
 
     private static SafeFileHandle? OpenFollowingLinks(string folder, string name)
     {
@@ -33,8 +41,7 @@ public static class ConfinedFiles
             return null;
         try
         {
-            var handle = File.OpenHandle(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return IsDirectory(handle) ? Close(handle) : handle;
+            return File.OpenHandle(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,17 +49,16 @@ public static class ConfinedFiles
         }
     }
 
-    private static bool IsDirectory(SafeFileHandle handle) => File.GetAttributes(handle).HasFlag(FileAttributes.Directory);
-
-    private static SafeFileHandle? Close(SafeFileHandle? handle)
+    private static OpenFile? Close(SafeFileHandle handle)
     {
-        handle?.Dispose();
+        handle.Dispose();
         return null;
     }
 
-    /// <summary>openat2(2), Linux 5.6 and later.</summary>
+    /// <summary>openat2(2), Linux 5.6 and later, and statx(2) for what the reply needs in one call.</summary>
     private static class Beneath
     {
+        private static volatile bool sStatx = true;
         private const long OpenAt2 = 437; // The same number on every architecture.
         private const int AtCurrentFolder = -100;
         private const ulong ReadOnly = 0, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000, PathOnly = 0x200000;
@@ -72,6 +78,45 @@ public static class ConfinedFiles
 
         [DllImport("libc", EntryPoint = "close")]
         private static extern int CloseCall(int fd);
+
+        private const int EmptyPath = 0x1000;
+        private const uint WantType = 0x1, WantLastWrite = 0x40, WantSize = 0x200;
+        private const int TypeMask = 0xF000, PlainFile = 0x8000;
+
+        /// <summary>The fields of struct statx the reply reads; the same layout on every architecture.</summary>
+        [StructLayout(LayoutKind.Explicit, Size = 256)]
+        private struct FileStatus
+        {
+            [FieldOffset(28)] public ushort Mode;
+            [FieldOffset(40)] public ulong Size;
+            [FieldOffset(112)] public long LastWriteSeconds;
+            [FieldOffset(120)] public uint LastWriteNanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        private static extern int StatxCall(int fd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out FileStatus status);
+
+        /// <summary>Only a plain file is served: not a folder, a FIFO or a device.</summary>
+        public static OpenFile? Describe(SafeFileHandle handle)
+        {
+            if (!sStatx)
+                return ConfinedFiles.Describe(handle);
+            int result;
+            FileStatus status;
+            try
+            {
+                result = StatxCall((int)handle.DangerousGetHandle(), "", EmptyPath, WantType | WantLastWrite | WantSize, out status);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                sStatx = false;
+                return ConfinedFiles.Describe(handle);
+            }
+            if (result != 0 || (status.Mode & TypeMask) != PlainFile)
+                return Close(handle);
+            var lastWrite = DateTime.UnixEpoch.AddTicks(status.LastWriteSeconds * TimeSpan.TicksPerSecond + status.LastWriteNanoseconds / 100);
+            return new OpenFile(handle, (long)status.Size, lastWrite);
+        }
 
         /// <summary>False when the kernel cannot: the caller checks the path itself then.</summary>
         public static bool TryOpen(string folder, string name, out SafeFileHandle? handle)
