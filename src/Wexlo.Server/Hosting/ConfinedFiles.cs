@@ -63,7 +63,7 @@ public static class ConfinedFiles
         private const int AtCurrentFolder = -100;
         private const ulong ReadOnly = 0, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000, PathOnly = 0x200000;
         private const ulong ResolveNoMagicLinks = 0x02, ResolveBeneath = 0x08;
-        private const int NoSuchCall = 38, InvalidArgument = 22, CrossesFolder = 18;
+        private const int NoSuchCall = 38, InvalidArgument = 22, CrossesFolder = 18, NotPermitted = 1;
 
         [StructLayout(LayoutKind.Sequential)]
         private struct OpenHow
@@ -112,6 +112,12 @@ public static class ConfinedFiles
                 sStatx = false;
                 return ConfinedFiles.Describe(handle);
             }
+            if (result != 0 && Marshal.GetLastPInvokeError() is NoSuchCall or NotPermitted)
+            {
+                // A sandbox that refuses statx: the framework's own calls read the same.
+                sStatx = false;
+                return ConfinedFiles.Describe(handle);
+            }
             if (result != 0 || (status.Mode & TypeMask) != PlainFile)
                 return Close(handle);
             var lastWrite = DateTime.UnixEpoch.AddTicks(status.LastWriteSeconds * TimeSpan.TicksPerSecond + status.LastWriteNanoseconds / 100);
@@ -152,7 +158,7 @@ public static class ConfinedFiles
         {
             if (error == CrossesFolder)
                 return false;
-            if (error is not (NoSuchCall or InvalidArgument))
+            if (error is not (NoSuchCall or InvalidArgument or NotPermitted))
                 return true;
             sKernelResolves = false;
             return false;
