@@ -23,6 +23,20 @@ public sealed class GrayFrame(byte[] pixels, int width, int height)
         return new GrayFrame(gray, width, height);
     }
 
+    /// <summary>The frame turned a quarter clockwise: its height becomes the width.</summary>
+    public GrayFrame QuarterTurned()
+    {
+        var turned = new byte[Pixels.Length];
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y * Width;
+            var column = Height - 1 - y;
+            for (var x = 0; x < Width; x++)
+                turned[x * Height + column] = Pixels[row + x];
+        }
+        return new GrayFrame(turned, Height, Width);
+    }
+
     /// <summary>Half the width and height, each pixel the mean of four: less noise, larger blur looks sharper.</summary>
     public GrayFrame Halved()
     {

@@ -29,6 +29,8 @@ public sealed class QrFrameDecoder
     /// </summary>
     public static IReadOnlyList<(string Name, Func<QrFrameViews, string?> Look)> FurtherLooks { get; } =
     [
+        // Beside the defaults on every frame, whatever the budget: a clean code they cannot find one way up is read turned.
+        ("quarter turned", v => Read(v.Turned)),
         ("sharpened", v => Search(v.Sharpened())),
         ("steep angle", v => Search(v.Local)),
         ("small code", v => v.AroundBusyPlace(0) is { } crop ? Search(crop) : null),
@@ -47,6 +49,10 @@ public sealed class QrFrameDecoder
     /// four gain little as the slowest looks set the pace.
     /// </summary>
     public static int DefaultWorkers { get; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    // The reader's defaults and the quarter turn, which run on every frame whatever they cost: the turn is cheap
+    // once compiled, but its first run would shut it out for many frames if it had to fit the budget.
+    private const int AlwaysRun = 2;
 
     // The reader's defaults and then the further looks: the order in which workers take them.
     private static readonly Func<QrFrameViews, string?>[] Looks = [ReadWithDefaults, .. FurtherLooks.Select(l => l.Look)];
@@ -127,8 +133,8 @@ public sealed class QrFrameDecoder
                 var i = Interlocked.Increment(ref mNext);
                 if (i >= Looks.Length) return;
                 var before = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                // The reader's defaults always run; a further look only while its cost fits.
-                if (i > 0 && before + cost[i] > budget)
+                // The reader's defaults and the quarter turn always run; a further look only while its cost fits.
+                if (i >= AlwaysRun && before + cost[i] > budget)
                 {
                     // One slow run must not shut a look out for good: its estimate wears off while it waits.
                     cost[i] *= 0.97;

@@ -16,6 +16,7 @@ public sealed class QrFrameViews
     private readonly Lazy<BinaryBitmap> mHalved;
     private readonly Lazy<BinaryBitmap> mGlobal;
     private readonly Lazy<BinaryBitmap> mInverted;
+    private readonly Lazy<BinaryBitmap> mTurned;
     private readonly Lazy<IReadOnlyList<(int X, int Y)>> mBusyPlaces;
 
     public QrFrameViews(GrayFrame frame)
@@ -25,6 +26,7 @@ public sealed class QrFrameViews
         mHalved = new(() => Binarized(new HybridBinarizer(Source(frame.Halved()))));
         mGlobal = new(() => Binarized(new GlobalHistogramBinarizer(Source(frame))));
         mInverted = new(() => Binarized(new HybridBinarizer(Source(frame).invert())));
+        mTurned = new(() => Binarized(new HybridBinarizer(Source(frame.Halved().QuarterTurned()))));
         mBusyPlaces = new(() => BusyPlaces.Find(Local.BlackMatrix, 2));
     }
 
@@ -41,6 +43,13 @@ public sealed class QrFrameViews
 
     /// <summary>Light modules on a dark ground, read as the usual dark on light.</summary>
     public BinaryBitmap Inverted => mInverted.Value;
+
+    /// <summary>
+    /// The frame turned a quarter, at half size to fit the budget: the reader looks for the finder patterns
+    /// along rows, and a few codes whose modules mislead it along the rows of one side are found along those
+    /// of the next.
+    /// </summary>
+    public BinaryBitmap Turned => mTurned.Value;
 
     /// <summary>Steeper edges: blur undone a little.</summary>
     public BinaryBitmap Sharpened() => new(new HybridBinarizer(Source(Frame.Sharpened())));

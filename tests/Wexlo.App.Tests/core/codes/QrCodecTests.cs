@@ -42,6 +42,37 @@ public sealed class QrCodecTests
         }
     }
 
+    // Redeem codes whose finder patterns the reader misses along the rows of a frame held upright: drawn
+    // as the tests' camera frames draw a code, and as the server draws a cashier's code to print.
+    [Theory]
+    [InlineData("{\"Type\":\"Redeem\",\"ID\":\"6b1783b3eb71d8b750b2\",\"CashierID\":\"0\"}", false)]
+    [InlineData("{\"Type\":\"Redeem\",\"ID\":\"0\",\"CashierID\":\"1030df936d9f8e057a56\"}", false)]
+    [InlineData("{\"Type\":\"Redeem\",\"ID\":\"98f3d507c8f35c6ddb2c\",\"CashierID\":\"0\"}", false)]
+    [InlineData("{\"Type\":\"Redeem\",\"ID\":\"fc0de990fc77a6b1551d\",\"CashierID\":\"fc0de990fc77a6b1551d\"}", true)]
+    public void A_clean_code_that_misleads_the_reader_one_way_up_is_read_all_the_same(string text, bool printedByTheServer)
+    {
+        byte[] rgba;
+        int width, height;
+        if (printedByTheServer)
+        {
+            using var picture = Wexlo.Ui.UiTexture.Decode(Wexlo.Server.Pictures.QrPictures.Png(text, 600));
+            (width, height) = (picture.Width, picture.Height);
+            rgba = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var c = picture.GetPixel(x, y);
+                    var i = (y * width + x) * 4;
+                    (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, 255);
+                }
+        }
+        else
+        {
+            (rgba, width, height) = (Wallet.Support.Redemption.FrameShowing(text), 640, 480);
+        }
+        Assert.Equal(text, Unhurried.DecodeQr(rgba, width, height));
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(64, 64, 100)]
