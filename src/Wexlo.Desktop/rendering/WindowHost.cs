@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D mPicture;
     private Viewport mPictureViewport;
     private long mPictureFrame = -1;
+    private bool mPictureCurrent;
     private bool mRedrawAll = true;
 
     public WindowHost(string title, float canvasWidth, float canvasHeight, bool hidden = false, bool uncapped = false)
@@ -130,9 +131,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Draws one frame of <paramref name="canvas"/>; <paramref name="beforePresent"/> runs with the
-    /// finished picture still in the back buffer. The window's picture is kept in a texture between
-    /// frames: only what the UI's last frame changed (<see cref="UiRuntime.Damage"/>) is drawn again,
-    /// then the whole picture is copied to the screen.
+    /// finished picture still in the back buffer. A frame that changes the whole window is drawn
+    /// straight to the screen. A frame that changes only an area (<see cref="UiRuntime.Damage"/>) keeps
+    /// the window's picture in a texture, draws again only that area and copies the picture to the
+    /// screen: the copy costs about a fifth of a whole drawing, so it pays only while frames stay partial.
     /// </summary>
     public void Draw(Canvas canvas, Action? beforePresent = null)
     {
@@ -141,23 +143,28 @@ public sealed class WindowHost : IDisposable
         // In the texture the UI is drawn in pixels.
         var pixels = viewport with { Window = viewport.Window * viewport.PixelsPerWindowUnit, PixelsPerWindowUnit = 1 };
         var damage = canvas.Runtime.Damage;
+        // A kept picture of another window size, of a frame in between or of a window the desktop changed is of no use.
+        var pictureCurrent = mPictureCurrent && !mRedrawAll && pixels == mPictureViewport && canvas.Runtime.FrameCount == mPictureFrame + 1;
+        mRedrawAll = false;
+        mPictureFrame = canvas.Runtime.FrameCount;
+        if (damage.IsEverything)
+        {
+            mPictureCurrent = false;
+            LastDamage = frame;
+            DrawWhole(canvas, viewport, beforePresent);
+            return;
+        }
+
         if (mPicture.Id == 0 || mPicture.Texture.Width != frame.Width || mPicture.Texture.Height != frame.Height)
         {
             if (mPicture.Id != 0) Raylib.UnloadRenderTexture(mPicture);
             mPicture = Raylib.LoadRenderTexture(Math.Max(1, frame.Width), Math.Max(1, frame.Height));
-            damage = FrameDamage.Everything;
+            pictureCurrent = false;
         }
 
-        // A picture of another window size, of a frame in between or of a window the desktop changed is redrawn whole.
-        if (mRedrawAll || pixels != mPictureViewport || canvas.Runtime.FrameCount != mPictureFrame + 1)
-        {
-            damage = FrameDamage.Everything;
-        }
-
-        mRedrawAll = false;
+        mPictureCurrent = true;
         mPictureViewport = pixels;
-        mPictureFrame = canvas.Runtime.FrameCount;
-        LastDamage = damage.IsEverything ? frame : damage.Area is { } area ? Redrawn(area, pixels, frame) : default;
+        LastDamage = !pictureCurrent ? frame : damage.Area is { } area ? Redrawn(area, pixels, frame) : default;
 
         Raylib.BeginTextureMode(mPicture);
         if (!LastDamage.IsEmpty)
@@ -181,6 +188,19 @@ public sealed class WindowHost : IDisposable
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    // The screen is drawn in window units, which raylib scales to the screen's pixels.
+    private void DrawWhole(Canvas canvas, Viewport viewport, Action? beforePresent)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Letterbox);
+        var area = viewport.CanvasArea;
+        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), CanvasBackground);
+        mRenderer.Draw(canvas, viewport, Measurer, new PixelArea(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
     }

@@ -76,9 +76,8 @@ public sealed class ScenePainter : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Ending the 3D mode gives back the 2D transform of whichever target is drawn into.
         Raylib.EndMode3D();
-        // The UI is drawn in pixels into the window's picture, with no scaling of its own.
-        Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), frameHeight);
     }
 
