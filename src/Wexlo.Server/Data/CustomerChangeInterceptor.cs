@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
@@ -11,7 +10,7 @@ namespace Wexlo.Server.Data;
 /// the save, so a read racing it is not kept, and once it is committed (the save done, or the
 /// transaction it ran in ended), so nothing read before the commit outlives it.
 /// </summary>
-public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChangesInterceptor, IDbTransactionInterceptor
+public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChangesInterceptor, ITransactionEndInterceptor
 {
     private readonly ConditionalWeakTable<DbContext, HashSet<string>> mSaving = new();
 
@@ -48,29 +47,7 @@ public sealed class CustomerChangeInterceptor(SessionCache sessions) : SaveChang
         return Task.CompletedTask;
     }
 
-    void IDbTransactionInterceptor.TransactionCommitted(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionCommittedAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
-
-    void IDbTransactionInterceptor.TransactionRolledBack(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionRolledBackAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
-
-    void IDbTransactionInterceptor.TransactionFailed(DbTransaction transaction, TransactionErrorEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionFailedAsync(DbTransaction transaction, TransactionErrorEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
+    void ITransactionEndInterceptor.TransactionEnded(DbContext? context) => Flush(context);
 
     private void Before(DbContext? context)
     {

@@ -16,7 +16,7 @@ namespace Wexlo.Server.Data;
 /// writes them; any other command that writes the customers' table drops them all here.
 /// </summary>
 public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches, SessionCache? sessions = null)
-    : DbCommandInterceptor, ISaveChangesInterceptor, IDbTransactionInterceptor
+    : DbCommandInterceptor, ISaveChangesInterceptor, ITransactionEndInterceptor
 {
     private readonly TableCache[] mCaches = caches.Where(c => c.IsEnabled).ToArray();
     private readonly SessionCache? mSessions = sessions is { IsEnabled: true } ? sessions : null;
@@ -139,29 +139,7 @@ public sealed class TableWriteInterceptor(IEnumerable<TableCache> caches, Sessio
         return Task.CompletedTask;
     }
 
-    void IDbTransactionInterceptor.TransactionCommitted(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionCommittedAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
-
-    void IDbTransactionInterceptor.TransactionRolledBack(DbTransaction transaction, TransactionEndEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionRolledBackAsync(DbTransaction transaction, TransactionEndEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
-
-    void IDbTransactionInterceptor.TransactionFailed(DbTransaction transaction, TransactionErrorEventData eventData) => Flush(eventData.Context);
-
-    Task IDbTransactionInterceptor.TransactionFailedAsync(DbTransaction transaction, TransactionErrorEventData eventData, CancellationToken cancellationToken)
-    {
-        Flush(eventData.Context);
-        return Task.CompletedTask;
-    }
+    void ITransactionEndInterceptor.TransactionEnded(DbContext? context) => Flush(context);
 
     private void Sending(DbCommand command, DbContext? context)
     {
